@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+using Islekeeper.Platform;
+using Islekeeper.Scenes;
+
+namespace Islekeeper.Bench;
+
+/// <summary>Steps the game scene headless and reports frame cost and managed allocations of steady frames.</summary>
+public static class FrameBench
+{
+    public static int Run(int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
+        using var host = new TestHost(seed: 7, dataDir: dir);
+        GameBoot.Start();
+        host.StepSeconds(3f); // launch scene, scene change, first-frame waves
+        host.Step(120); // warm caches and JIT
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        double mean = times.Average();
+        double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
+        Console.WriteLine("scene: " + SceneManager.activeScene);
+        Console.WriteLine("frames: " + frames);
+        Console.WriteLine("frame_ms_mean: " + mean.ToString("0.000", CultureInfo.InvariantCulture));
+        Console.WriteLine("frame_ms_p99: " + p99.ToString("0.000", CultureInfo.InvariantCulture));
+        Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+}

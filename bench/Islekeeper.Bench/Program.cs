@@ -1,0 +1,22 @@
+using System.Globalization;
+using Islekeeper.Platform;
+
+namespace Islekeeper.Bench;
+
+/// <summary>Headless benchmarks; each prints "key: value" lines.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string name = args.Length > 0 ? args[0] : "frame";
+        Log.echoToConsole = false;
+        switch (name)
+        {
+            case "frame": return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+            default:
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame");
+                return 2;
+        }
+    }
+}
+

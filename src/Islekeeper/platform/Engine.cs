@@ -1,0 +1,292 @@
+namespace Islekeeper.Platform;
+
+/// <summary>Registry of live objects and components and the per-frame passes over them.</summary>
+public static class Engine
+{
+    internal static readonly List<GameObject> roots = new();
+    internal static readonly List<Component> components = new();
+    private static readonly List<Routine> routines = new();
+    private static readonly List<(GameObject obj, double at)> delayedDestroys = new();
+    private static readonly List<GameObject> destroyQueue = new();
+    private static readonly List<Component> componentDestroyQueue = new();
+    private static readonly List<Component> deferred = new();
+    private static int deferDepth;
+    private static bool needsCompaction;
+
+    public static IReadOnlyList<GameObject> rootObjects => roots;
+    public static int componentCount => components.Count;
+
+    internal static void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal static void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    /// <summary>While building a scene, creation steps wait until every object of the scene exists.</summary>
+    internal static void BeginDeferCreation() => deferDepth++;
+
+    internal static void EndDeferCreation()
+    {
+        if (--deferDepth > 0) return;
+        var batch = deferred.ToArray();
+        deferred.Clear();
+        foreach (var c in batch)
+            if (!c.created && !c.destroyed && c.gameObject.activeInHierarchy) Create(c);
+        foreach (var c in batch)
+            if (c.created && !c.destroyed && c.enabled && c.gameObject.activeInHierarchy && !c.enabledCalled) CallEnable(c);
+    }
+
+    internal static void RegisterComponent(Component c)
+    {
+        components.Add(c);
+        if (deferDepth > 0) { deferred.Add(c); return; }
+        if (c.gameObject.activeInHierarchy)
+        {
+            Create(c);
+            if (c.enabled && !c.destroyed) CallEnable(c);
+        }
+    }
+
+    private static void Create(Component c)
+    {
+        c.created = true;
+        try { c.CallCreate(); }
+        catch (Exception e) { Log.Error("OnCreate of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+    }
+
+    internal static void OnComponentActivated(Component c)
+    {
+        if (c.destroyed) return;
+        if (deferDepth > 0 && deferred.Contains(c)) return;
+        if (!c.created) Create(c);
+        if (c.enabled && !c.destroyed && !c.enabledCalled) CallEnable(c);
+    }
+
+    internal static void OnComponentDeactivated(Component c)
+    {
+        if (c.created && c.enabledCalled) CallDisable(c);
+    }
+
+    internal static void CallEnable(Component c)
+    {
+        c.enabledCalled = true;
+        try { c.CallEnableStep(); }
+        catch (Exception e) { Log.Error("OnEnable of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+    }
+
+    internal static void CallDisable(Component c)
+    {
+        c.enabledCalled = false;
+        StopRoutinesOf(c);
+        try { c.CallDisableStep(); }
+        catch (Exception e) { Log.Error("OnDisable of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+    }
+
+    internal static void StartRoutine(Routine r)
+    {
+        routines.Add(r);
+        r.Advance(false);
+    }
+
+    internal static void StopRoutinesOf(Component c)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].owner == c) routines[i].done = true;
+    }
+
+    /// <summary>First-frame steps of every component that is ready and has not started yet.</summary>
+    internal static void StartPass()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            try { c.CallStart(); }
+            catch (Exception e) { Log.Error("OnStart of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+        }
+    }
+
+    internal static void UpdatePass()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { c.CallUpdate(); }
+            catch (Exception e) { Log.Error("OnUpdate of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+        }
+    }
+
+    internal static void LateUpdatePass()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { c.CallLateUpdate(); }
+            catch (Exception e) { Log.Error("OnLateUpdate of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+        }
+    }
+
+    internal static void PhysicsPass()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try { c.CallPhysicsStep(); }
+            catch (Exception e) { Log.Error("OnPhysicsStep of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
+        }
+    }
+
+    internal static void RoutinePass(bool endOfFrame)
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.done) continue;
+            if (!r.owner.isActiveAndEnabled) { r.done = true; continue; }
+            r.Advance(endOfFrame);
+        }
+        if (!endOfFrame) return;
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+            if (!routines[i].done) routines[w++] = routines[i];
+        if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);
+    }
+
+    public static void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var c in components.ToArray())
+            if (c.isActiveAndEnabled) Safe(() => c.OnApplicationPause(paused));
+    }
+
+    public static void BroadcastApplicationFocus(bool focused)
+    {
+        foreach (var c in components.ToArray())
+            if (c.isActiveAndEnabled) Safe(() => c.OnApplicationFocus(focused));
+    }
+
+    public static void BroadcastApplicationQuit()
+    {
+        foreach (var c in components.ToArray())
+            if (c.isActiveAndEnabled) Safe(() => c.OnApplicationQuit());
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Error("Application callback failed: " + e); }
+    }
+
+    internal static void ScheduleDestroy(GameObject obj, float delay)
+    {
+        if (delay > 0) delayedDestroys.Add((obj, Time.time + delay));
+        else if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+    }
+
+    internal static void ScheduleDestroy(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Runs at the end of each frame: removes what was destroyed during it.</summary>
+    internal static void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > Time.time) continue;
+            if (!destroyQueue.Contains(delayedDestroys[i].obj)) destroyQueue.Add(delayedDestroys[i].obj);
+            delayedDestroys.RemoveAt(i);
+        }
+        while (componentDestroyQueue.Count > 0)
+        {
+            var c = componentDestroyQueue[0];
+            componentDestroyQueue.RemoveAt(0);
+            DestroyComponentNow(c);
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var obj = destroyQueue[0];
+            destroyQueue.RemoveAt(0);
+            DestroyNow(obj);
+        }
+        if (needsCompaction) Compact();
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCalled) CallDisable(c);
+        c.destroyed = true;
+        StopRoutinesOf(c);
+        if (c.created)
+        {
+            try { c.CallDestroyStep(); }
+            catch (Exception e) { Log.Error("OnDestroy of " + c.GetType().Name + " failed: " + e); }
+        }
+        c.gameObject.components.Remove(c);
+        needsCompaction = true;
+    }
+
+    internal static void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj.activeInHierarchy) obj.PropagateActiveChange(false, true);
+        MarkDestroyed(obj);
+        if (obj.transform.parent != null) obj.transform.parent.RemoveChildInternal(obj.transform);
+        else roots.Remove(obj);
+        needsCompaction = true;
+    }
+
+    private static void MarkDestroyed(GameObject obj)
+    {
+        var children = new List<Transform>();
+        obj.transform.DetachChildrenList(children);
+        foreach (var child in children) MarkDestroyed(child.gameObject);
+        obj.destroyed = true;
+        foreach (var c in obj.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            StopRoutinesOf(c);
+            if (!c.created) continue;
+            try { c.CallDestroyStep(); }
+            catch (Exception e) { Log.Error("OnDestroy of " + c.GetType().Name + " failed: " + e); }
+        }
+    }
+
+    private static void Compact()
+    {
+        needsCompaction = false;
+        int w = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].destroyed) components[w++] = components[i];
+        if (w < components.Count) components.RemoveRange(w, components.Count - w);
+    }
+
+    /// <summary>Destroys every root object that is not kept across scenes.</summary>
+    internal static void ClearScene()
+    {
+        foreach (var root in roots.ToArray())
+            if (!root.keepAcrossScenes) DestroyNow(root);
+        delayedDestroys.RemoveAll(d => d.obj.destroyed);
+        Compact();
+    }
+
+    /// <summary>Forgets everything, kept objects included (tests and the bench start from nothing).</summary>
+    public static void Reset()
+    {
+        foreach (var root in roots.ToArray()) DestroyNow(root);
+        roots.Clear();
+        components.Clear();
+        routines.Clear();
+        delayedDestroys.Clear();
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        deferred.Clear();
+        deferDepth = 0;
+        needsCompaction = false;
+    }
+}

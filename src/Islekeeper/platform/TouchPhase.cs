@@ -1,0 +1,3 @@
+namespace Islekeeper.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

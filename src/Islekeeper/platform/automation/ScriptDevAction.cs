@@ -1,0 +1,10 @@
+namespace Islekeeper.Platform.Automation;
+
+/// <summary>Developer-panel actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>.</summary>
+public enum ScriptDevAction
+{
+    MakeRich,
+    UnlockAll,
+    NoAds,
+    Reset,
+}

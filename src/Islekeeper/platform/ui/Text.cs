@@ -1,0 +1,65 @@
+using System.Numerics;
+using Islekeeper.Platform.Rendering;
+
+namespace Islekeeper.Platform.UI;
+
+/// <summary>A label in the bundled fonts; supports the colour tag &lt;color=#RRGGBB&gt;…&lt;/color&gt;.</summary>
+public sealed class Text : Graphic
+{
+    /// <summary>Measures a single line at a font size, in the same units; the host connects the real fonts.</summary>
+    public static Func<string, float, Vector2>? measure;
+
+    private string _text = "";
+    public float fontSize = 48f;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public Color outlineColor = new(0, 0, 0, 0.8f);
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    public bool richText = true;
+    public bool wrap = true;
+    /// <summary>Shrinks the font (down to <see cref="minFontSize"/>) until the text fits its rectangle.</summary>
+    public bool bestFit;
+    public float minFontSize = 18f;
+    public float lineSpacing = 1f;
+
+    public Text() { raycastTarget = false; }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Size of one line of text, from the host's fonts or an estimate without them.</summary>
+    public static Vector2 Measure(string s, float size)
+    {
+        if (measure != null) return measure(s, size);
+        float w = 0;
+        foreach (char c in s) w += c > 0x2E80 ? size : size * 0.55f;
+        return new Vector2(w, size * 1.2f);
+    }
+
+    /// <summary>The text without rich-text tags.</summary>
+    public static string StripTags(string s)
+    {
+        if (s.IndexOf('<') < 0) return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        int i = 0;
+        while (i < s.Length)
+        {
+            if (s[i] == '<')
+            {
+                int end = s.IndexOf('>', i);
+                var tag = end > i ? s.Substring(i, end - i + 1) : "";
+                if (tag.StartsWith("<color=", StringComparison.Ordinal) || tag == "</color>" || tag == "<b>" || tag == "</b>")
+                {
+                    i = end + 1;
+                    continue;
+                }
+            }
+            sb.Append(s[i]);
+            i++;
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Islekeeper.Platform.Automation;
+
+namespace Islekeeper.Tests.Automation;
+
+public class LaunchOptionsTests
+{
+    static string Read(LaunchOptions o, string member) => member switch
+    {
+        "window" => $"{o.windowWidth}x{o.windowHeight}",
+        "fixedStep" => o.fixedStep.ToString(),
+        "seed" => o.seed?.ToString(CultureInfo.InvariantCulture) ?? "none",
+        "frames" => o.frames?.ToString(CultureInfo.InvariantCulture) ?? "none",
+        "clock" => o.clockOffsetHours.ToString(CultureInfo.InvariantCulture),
+        "dataDir" => o.dataDir ?? "none",
+        "script" => o.script ?? "none",
+        "screenshot" => o.screenshot ?? "none",
+        "channel" => o.channel ?? "none",
+        "headless" => o.headless.ToString(),
+        _ => throw new ArgumentException(member),
+    };
+
+    [Theory]
+    [InlineData("", "window", "540x960")]
+    [InlineData("", "fixedStep", "False")]
+    [InlineData("", "seed", "none")]
+    [InlineData("--window 800x600", "window", "800x600")]
+    [InlineData("--window=1080X1920", "window", "1080x1920")]
+    [InlineData("--fixed-step", "fixedStep", "True")]
+    [InlineData("--script run.txt", "fixedStep", "True")]
+    [InlineData("--script run.txt", "script", "run.txt")]
+    [InlineData("--seed -42", "seed", "-42")]
+    [InlineData("--seed=7", "seed", "7")]
+    [InlineData("--frames 90", "frames", "90")]
+    [InlineData("--clock-offset -1.5", "clock", "-1.5")]
+    [InlineData("--clock-offset 48", "clock", "48")]
+    [InlineData("--clock-offset 2.5e-1", "clock", "0.25")]
+    [InlineData("--data-dir /tmp/isle --headless", "dataDir", "/tmp/isle")]
+    [InlineData("--data-dir /tmp/isle --headless", "headless", "True")]
+    [InlineData("--screenshot out/last.png --frames 3", "screenshot", "out/last.png")]
+    [InlineData("--channel oppo", "channel", "oppo")]
+    public void Parses_good_command_lines(string line, string member, string expected)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // a comma culture must not change how numbers read
+        try
+        {
+            var options = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(expected, Read(options, member));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("--speed 2", "--speed")]
+    [InlineData("-seed 3", "-seed")]
+    [InlineData("stray", "stray")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed --headless", "--seed")]
+    [InlineData("--seed abc", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--seed 99999999999", "--seed")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--window 800", "--window")]
+    [InlineData("--window 0x600", "--window")]
+    [InlineData("--window 800x600x2", "--window")]
+    [InlineData("--window -800x600", "--window")]
+    [InlineData("--window wide", "--window")]
+    [InlineData("--clock-offset 1,5", "--clock-offset")]
+    [InlineData("--clock-offset NaN", "--clock-offset")]
+    [InlineData("--clock-offset Infinity", "--clock-offset")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--script=", "--script")]
+    [InlineData("--headless=yes", "--headless")]
+    [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    public void Rejects_bad_command_lines_naming_the_option(string line, string option)
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(line.Split(' ')));
+        Assert.Equal(option, e.option);
+        Assert.Contains(option, e.Message);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_the_parser_accepts()
+    {
+        string[] options = { "--data-dir", "--window", "--fixed-step", "--seed", "--frames", "--screenshot", "--script",
+            "--headless", "--clock-offset", "--channel", "--help" };
+        foreach (string option in options)
+            Assert.Contains(option, LaunchOptions.Usage);
+        // Everything usage names must parse.
+        var all = LaunchOptions.Parse(new[] { "--data-dir", "d", "--window", "1x1", "--fixed-step", "--seed", "1",
+            "--frames", "1", "--screenshot", "s.png", "--script", "s.txt", "--clock-offset", "1", "--channel", "c", "--help" });
+        Assert.True(all.help);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using Islekeeper.Platform;
+
+namespace Islekeeper.Tests.Platform;
+
+public class EngineLifecycleTests
+{
+    private static readonly List<string> events = new();
+
+    private static string nextTag = "";
+
+    private sealed class Probe : Component
+    {
+        // set before AddComponent: runtime objects run their creation step inside AddComponent
+        public string tag = nextTag;
+        protected override void OnCreate() => events.Add("create " + tag);
+        protected override void OnStart() => events.Add("start " + tag);
+        protected override void OnUpdate() => events.Add("update " + tag);
+        protected override void OnEnable() => events.Add("enable " + tag);
+        protected override void OnDisable() => events.Add("disable " + tag);
+        protected override void OnDestroy() => events.Add("destroy " + tag);
+    }
+
+    private sealed class Spawner : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (Time.frameCount != 2) return;
+            nextTag = "late";
+            new GameObject("late").AddComponent<Probe>();
+        }
+    }
+
+    private static Probe Make(string tag, Transform? parent = null)
+    {
+        nextTag = tag;
+        return new GameObject(tag, parent).AddComponent<Probe>();
+    }
+
+    [Fact]
+    public void SceneRunsAllCreationStepsBeforeAnyFirstFrameStepAndThoseBeforeUpdates()
+    {
+        using var host = new TestHost();
+        events.Clear();
+        SceneManager.Register("s", () => { Make("a"); Make("b"); });
+        SceneManager.LoadNow("s");
+        host.Step();
+        Assert.Equal(new[] { "create a", "create b", "enable a", "enable b", "start a", "start b", "update a", "update b" }, events);
+    }
+
+    [Fact]
+    public void ObjectCreatedDuringUpdateStartsBeforeItsFirstUpdateOnTheNextFrame()
+    {
+        using var host = new TestHost();
+        new GameObject("spawner").AddComponent<Spawner>();
+        host.Step();
+        events.Clear();
+        host.Step(); // frame 2 spawns
+        Assert.Equal(new[] { "create late", "enable late" }, events);
+        events.Clear();
+        host.Step();
+        Assert.Equal(new[] { "start late", "update late" }, events);
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesChildrenAndInactiveObjectsWaitForCreation()
+    {
+        using var host = new TestHost();
+        var parent = Make("p");
+        var child = Make("c", parent.transform);
+        host.Step();
+        events.Clear();
+        parent.gameObject.SetActive(false);
+        Assert.Equal(new[] { "disable p", "disable c" }, events);
+        Assert.False(child.isActiveAndEnabled);
+
+        events.Clear();
+        var hiddenRoot = new GameObject("hidden");
+        hiddenRoot.SetActive(false);
+        nextTag = "h";
+        hiddenRoot.AddComponent<Probe>();
+        host.Step();
+        Assert.Empty(events);
+        hiddenRoot.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "create h", "enable h", "start h", "update h" }, events);
+    }
+
+    [Fact]
+    public void DestroyHappensAtTheEndOfTheFrameOrAfterItsDelayAndKeptObjectsSurviveSceneLoads()
+    {
+        using var host = new TestHost();
+        SceneManager.Register("one", () => Make("scene1"));
+        SceneManager.Register("two", () => Make("scene2"));
+        SceneManager.LoadNow("one");
+        var kept = Make("kept");
+        GameObject.KeepAcrossScenes(kept.gameObject);
+        var doomed = Make("doomed");
+        host.Step();
+        events.Clear();
+        GameObject.Destroy(doomed.gameObject, 0.5f);
+        host.StepSeconds(0.4f);
+        Assert.DoesNotContain("destroy doomed", events);
+        host.StepSeconds(0.2f);
+        Assert.Contains("destroy doomed", events);
+        Assert.True(doomed.gameObject.isDestroyed);
+
+        events.Clear();
+        SceneManager.Load("two");
+        host.Step();
+        Assert.Contains("destroy scene1", events);
+        Assert.Contains("create scene2", events);
+        Assert.DoesNotContain("destroy kept", events);
+        Assert.False(kept.gameObject.isDestroyed);
+    }
+
+    private sealed class RoutineOwner : Component
+    {
+        public readonly List<string> log = new();
+
+        public IEnumerator Body()
+        {
+            log.Add("begin " + Time.frameCount);
+            yield return null;
+            log.Add("frame " + Time.frameCount);
+            yield return Wait.Seconds(0.5f);
+            log.Add("game " + Time.frameCount);
+            yield return Wait.RealSeconds(0.5f);
+            log.Add("real " + Time.frameCount);
+            yield return Inner();
+            log.Add("end");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return Wait.Until(() => Time.frameCount >= 40);
+            log.Add("inner " + Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void RoutinesFollowGameTimeRealTimeNestingAndStopWithTheirOwner()
+    {
+        using var host = new TestHost(step: 0.1f);
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        host.Step();
+        owner.StartRoutine(owner.Body());
+        Assert.Equal("begin 1", owner.log[0]);
+        host.Step(); // frame 2
+        Assert.Equal("frame 2", owner.log[1]);
+        Time.timeScale = 0.5f; // 0.05 game seconds per frame: 0.5 s takes 10 frames
+        host.Step(9);
+        Assert.Equal(2, owner.log.Count);
+        host.Step();
+        Assert.Equal("game 12", owner.log[2]);
+        Time.timeScale = 0f; // real time still runs
+        host.Step(5);
+        Assert.Equal("real 17", owner.log[3]);
+        host.Step(30);
+        Assert.Equal(new[] { "inner 40", "end" }, owner.log.Skip(4));
+
+        var second = owner.StartRoutine(owner.Body());
+        owner.gameObject.SetActive(false);
+        Assert.True(second.isDone);
+    }
+}
