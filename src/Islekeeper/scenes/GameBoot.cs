@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Services;
+using Islekeeper.UI;
+
+namespace Islekeeper.Scenes;
+
+/// <summary>The game's entry for every host: scenes, the dump of automation and the developer actions.</summary>
+public static class GameBoot
+{
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(LaunchScene.Path, LaunchScene.Build);
+        SceneManager.Register(GameScene.Path, GameScene.Build);
+    }
+
+    /// <summary>Registers the scenes and loads the launch scene.</summary>
+    public static void Start()
+    {
+        RegisterScenes();
+        SceneManager.LoadNow(LaunchScene.Path);
+    }
+
+    /// <summary>The state that scripts read: money, gems, visible screens and game time (more as the game grows).</summary>
+    public static JsonObject Dump()
+    {
+        var screens = new JsonArray();
+        foreach (var s in UIBaseScreen.screens)
+            if (s.isVisible) screens.Add(s.GetType().Name);
+        if (ScreenGameStart.isShowingStatic) screens.Add(nameof(ScreenGameStart));
+        return new JsonObject
+        {
+            ["money"] = Currencies.money.amount,
+            ["gems"] = Currencies.gems.amount,
+            ["scene"] = SceneManager.activeScene,
+            ["screens"] = screens,
+            ["time"] = Time.time,
+        };
+    }
+
+    /// <summary>Runs a developer-panel action; false when it is unknown or cannot run now.</summary>
+    public static bool RunDevAction(string action)
+    {
+        switch (action)
+        {
+            case "make-rich":
+                if (GameManager.instance == null) return false;
+                GameManager.instance.makeRich();
+                return true;
+            case "no-ads":
+                DebugOptions.NoAds = true;
+                return true;
+            case "reset":
+                Preferences.DeleteAll();
+                Application.Quit();
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Presentation;
+using Islekeeper.Scenes.Data;
+using Islekeeper.Scenes.Models;
+using Islekeeper.Services.Tarn;
+using Islekeeper.UI;
+
+namespace Islekeeper.Scenes;
+
+/// <summary>The game scene: sea and sky, the raft, the managers and the HUD.</summary>
+public static class GameScene
+{
+    public const string Path = "scenes/GameScene";
+    /// <summary>Where the first segment lies and the player starts.</summary>
+    public static readonly Vector3 StartSegment = new(8, 0, -4);
+    /// <summary>The follow camera's offset from the player.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 15, -10);
+
+    public static void Build()
+    {
+        RenderSettings.ambientLight = Color.Hex("#A9BFCF");
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Color.Hex("#BDEBF5");
+        RenderSettings.fogStart = 30f;
+        RenderSettings.fogEnd = 85f;
+
+        var managers = new GameObject("Managers");
+        var gm = managers.AddComponent<GameManager>();
+        gm.resetPlayerPosWhenUpdate = true;
+        var resources = managers.AddComponent<ResourceManager>();
+        resources.data.AddRange(ResourceTable.Create());
+        var balance = managers.AddComponent<GameBalanceManager>();
+        balance.tileCostData.AddRange(BalanceTable.Create());
+        managers.AddComponent<FXManager>();
+        // ad controllers: wired when the ad layer lands
+
+        BuildWorld();
+        BuildCamera();
+
+        var hud = HudBuilder.Build();
+        StartScreenBuilder.Build(hud);
+        // settings screen: wired when it lands
+    }
+
+    private static void BuildCamera()
+    {
+        var camGo = new GameObject("Main Camera");
+        camGo.transform.position = StartSegment + CameraOffset;
+        camGo.transform.LookAt(StartSegment + new Vector3(0, 0.5f, 0));
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.backgroundColor = Color.Hex("#BDEBF5");
+        cam.skyTopColor = Color.Hex("#5FBDE9");
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = MathUtil.Euler(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = Color.Hex("#FFF1D6");
+        light.intensity = 1.05f;
+    }
+
+    private static void BuildWorld()
+    {
+        var world = new GameObject("World");
+        var sea = new GameObject("Sea", world.transform);
+        sea.transform.position = new Vector3(StartSegment.X, -0.28f, StartSegment.Z);
+        sea.AddComponent<MeshRenderer>().Set(IslandModels.Sea(), new Material("sea") { waves = true });
+
+        var segment = new GameObject("Segment-start", world.transform);
+        segment.transform.position = StartSegment;
+        segment.AddComponent<MeshRenderer>().Set(IslandModels.Raft(1), new Material("raft"));
+        var foam = new GameObject("Foam", segment.transform);
+        foam.transform.localPosition = new Vector3(0, -0.26f, 0);
+        foam.AddComponent<MeshRenderer>().Set(IslandModels.FoamRing(), new Material("foam") { color = new Color(1, 1, 1, 0.55f), transparent = true, unlit = true });
+
+        var palm = new GameObject("Palm", segment.transform);
+        palm.transform.localPosition = new Vector3(-1.2f, 0, 1.1f);
+        palm.AddComponent<MeshRenderer>().Set(PropModels.Palm(), new Material("palm"));
+        var barrel = new GameObject("Barrel", segment.transform);
+        barrel.transform.localPosition = new Vector3(1.45f, 0, 1.4f);
+        barrel.AddComponent<MeshRenderer>().Set(PropModels.Barrel(), new Material("barrel"));
+        var crate = new GameObject("Crate", segment.transform);
+        crate.transform.localPosition = new Vector3(1.4f, 0, 0.55f);
+        crate.transform.localRotation = MathUtil.Euler(0, 18, 0);
+        crate.AddComponent<MeshRenderer>().Set(PropModels.Crate(), new Material("crate"));
+
+        var player = CharacterModels.BuildPlayer(world.transform);
+        player.name = "Player";
+        player.transform.position = StartSegment + new Vector3(0.2f, 0, -0.6f);
+        player.transform.rotation = MathUtil.Euler(0, 180, 0);
+    }
+}
