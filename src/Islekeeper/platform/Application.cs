@@ -3,7 +3,7 @@ namespace Islekeeper.Platform;
 /// <summary>Facts and requests about the running application.</summary>
 public static class Application
 {
-    public static string version = "1.2.0";
+    public static string version = BuildVersion;
     /// <summary>The desktop build is the device: the SDK stand-in speaks for the publisher's SDK.</summary>
     public static bool isEditor = false;
     public static string dataPath { get; private set; } = DefaultDataPath();
@@ -27,5 +27,7 @@ public static class Application
         quitting?.Invoke();
     }
 
-    public static void Reset() { quitRequested = false; isFocused = true; }
+    public const string BuildVersion = "1.2.0";
+
+    public static void Reset() { quitRequested = false; isFocused = true; version = BuildVersion; }
 }

@@ -10,6 +10,13 @@ public static class DeviceServices
 
     public static string applicationVersion => Application.version;
 
+    public static void Reset()
+    {
+        displayDensity = 1.5f;
+        busyIndicatorShown = false;
+        openedLinks.Clear();
+    }
+
     public static void OpenURL(string url)
     {
         openedLinks.Add(url);

@@ -35,6 +35,7 @@ public sealed class TestHost : IDisposable
         Input.Reset();
         Clock.Reset();
         Application.Reset();
+        DeviceServices.Reset();
         ResetHooks.Run();
     }
 

@@ -5,6 +5,7 @@ using Islekeeper.Platform.Rendering;
 using Islekeeper.Presentation;
 using Islekeeper.Scenes.Data;
 using Islekeeper.Scenes.Models;
+using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 using Islekeeper.UI;
 
@@ -35,13 +36,17 @@ public static class GameScene
         var balance = managers.AddComponent<GameBalanceManager>();
         balance.tileCostData.AddRange(BalanceTable.Create());
         managers.AddComponent<FXManager>();
-        // ad controllers: wired when the ad layer lands
+        managers.AddComponent<RewardedController>();
+        managers.AddComponent<InterstitialController>();
+        managers.AddComponent<BannerController>();
+        managers.AddComponent<SharedController>();
 
         BuildWorld();
         BuildCamera();
 
         var hud = HudBuilder.Build();
         StartScreenBuilder.Build(hud);
+        TarnAdsManager.isGameStarted = () => ScreenGameStart.isGameStart;
         // settings screen: wired when it lands
     }
 

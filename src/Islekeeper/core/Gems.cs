@@ -1,0 +1,6 @@
+namespace Islekeeper.Core;
+
+public sealed class Gems : BaseCurrency
+{
+    public Gems() : base(PersistenceKeys.Gems) { }
+}

@@ -1,0 +1,6 @@
+namespace Islekeeper.Core;
+
+public sealed class Money : BaseCurrency
+{
+    public Money() : base(PersistenceKeys.Money) { }
+}

@@ -1,0 +1,7 @@
+namespace Islekeeper.Platform.Device;
+
+public enum StandInAdKind
+{
+    Rewarded,
+    Interstitial,
+}
