@@ -47,7 +47,8 @@ public static class GameScene
         var hud = HudBuilder.Build();
         StartScreenBuilder.Build(hud);
         TarnAdsManager.isGameStarted = () => ScreenGameStart.isGameStart;
-        // settings screen: wired when it lands
+        var settings = SettingsScreenBuilder.Build();
+        hud.settingsButton.onClick.AddListener(settings.Show);
     }
 
     private static void BuildCamera()
