@@ -57,7 +57,7 @@ public static class GameScene
         camGo.transform.position = StartSegment + CameraOffset;
         camGo.transform.LookAt(StartSegment + new Vector3(0, 0.5f, 0));
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
+        cam.fieldOfView = 50f;
         cam.backgroundColor = Color.Hex("#BDEBF5");
         cam.skyTopColor = Color.Hex("#5FBDE9");
 
@@ -80,7 +80,7 @@ public static class GameScene
         segment.AddComponent<MeshRenderer>().Set(IslandModels.Raft(1), new Material("raft"));
         var foam = new GameObject("Foam", segment.transform);
         foam.transform.localPosition = new Vector3(0, -0.26f, 0);
-        foam.AddComponent<MeshRenderer>().Set(IslandModels.FoamRing(), new Material("foam") { color = new Color(1, 1, 1, 0.55f), transparent = true, unlit = true });
+        foam.AddComponent<MeshRenderer>().Set(IslandModels.FoamRing(), new Material("foam") { color = new Color(1, 1, 1, 0.4f), transparent = true, unlit = true });
 
         var palm = new GameObject("Palm", segment.transform);
         palm.transform.localPosition = new Vector3(-1.2f, 0, 1.1f);

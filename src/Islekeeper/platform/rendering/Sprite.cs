@@ -1,6 +1,6 @@
 namespace Islekeeper.Platform.Rendering;
 
-/// <summary>A rectangle of a texture, with nine-slice borders in pixels (left, bottom, right, top).</summary>
+/// <summary>A rectangle of a texture (x, y in texture pixels, rows from the top), with nine-slice borders in pixels (left, bottom, right, top).</summary>
 public sealed class Sprite
 {
     public readonly Texture2D texture;

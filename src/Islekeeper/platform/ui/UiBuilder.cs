@@ -45,6 +45,7 @@ public static class UiBuilder
         if (shadow)
         {
             var sh = Node(rt.transform, "Shadow").Stretch(-22, -34, -22, -10);
+            sh.gameObject.AddComponent<DrawBehindParent>();
             var si = sh.gameObject.AddComponent<Image>();
             si.sprite = UiSprites.Shadow;
             si.type = ImageType.Sliced;
@@ -90,6 +91,7 @@ public static class UiBuilder
         var go = new GameObject(name, parent);
         var rt = RectTransform.Of(go).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var lip = Node(rt.transform, "Lip").Stretch(0, -10, 0, 10);
+        lip.gameObject.AddComponent<DrawBehindParent>();
         var lipImg = lip.gameObject.AddComponent<Image>();
         lipImg.sprite = UiSprites.Rounded;
         lipImg.type = ImageType.Sliced;

@@ -54,6 +54,8 @@ public static class UiDrawList
         }
         var pixelRect = toPixels.Apply(new Rect(0, 0, w, h));
         if (mask) clip = clip.Intersect(pixelRect);
+        // elements marked to sit behind their parent go first, then the parent, then the rest
+        WalkChildren(t, w, h, toPixels, alpha, interactable, blocks, clip, scale, true);
         if (graphic != null && alpha > 0.001f)
         {
             items.Add(new UiDrawItem
@@ -63,12 +65,19 @@ public static class UiDrawList
                 interactable = interactable, blocksRaycasts = blocks,
             });
         }
+        WalkChildren(t, w, h, toPixels, alpha, interactable, blocks, clip, scale, false);
+    }
+
+    private static void WalkChildren(Transform t, float w, float h, Affine2 toPixels, float alpha, bool interactable,
+        bool blocks, Rect clip, float scale, bool behind)
+    {
         for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
             if (!child.gameObject.activeSelf || child.gameObject.destroyed) continue;
             var rt = child.gameObject.GetComponent<RectTransform>();
             if (rt == null) continue;
+            if ((child.gameObject.GetComponent<DrawBehindParent>() != null) != behind) continue;
             rt.LayoutIn(w, h, toPixels, out var inParent, out var childToPixels);
             Walk(child, inParent.width, inParent.height, childToPixels, alpha, interactable, blocks, clip,
                 scale * child.localScale.X, false);

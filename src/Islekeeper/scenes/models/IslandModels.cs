@@ -58,7 +58,7 @@ public static class IslandModels
         new MeshBuilder().Plane(new Vector2(size, size), SeaColor, cells, cells).ToMesh("sea");
 
     /// <summary>A pale, soft-edged band of foam around a segment, drawn just above the water.</summary>
-    public static Mesh FoamRing(float inner = 2.0f, float outer = 2.9f)
+    public static Mesh FoamRing(float inner = 2.05f, float outer = 2.45f)
     {
         var b = new MeshBuilder();
         float mid = (inner + outer) * 0.5f, t = outer - inner;

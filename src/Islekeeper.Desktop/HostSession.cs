@@ -1,0 +1,135 @@
+using Islekeeper.Desktop.Automation;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Automation;
+using Islekeeper.Platform.Device;
+using Islekeeper.Scenes;
+
+namespace Islekeeper.Desktop;
+
+/// <summary>
+/// What the windowed and the headless host share: start-up from the options, the per-frame order (script step,
+/// input, game frame, frame limit, quit request) and how the run ends.
+/// </summary>
+public sealed class HostSession
+{
+    public readonly LaunchOptions options;
+    public readonly InputFrame input = new();
+    public readonly DesktopScriptHost? scriptHost;
+    private readonly ScriptRunner? runner;
+    private static volatile bool interrupted;
+
+    public int framesRun { get; private set; }
+    public bool quitRequested { get; private set; }
+    public int exitCode { get; private set; }
+    /// <summary>Runs driven by a script or a frame count are not paced and not disturbed by the window manager.</summary>
+    public bool automated => options.script != null || options.frames != null;
+    public bool scriptActive => runner != null && !runner.finished;
+
+    private readonly bool allocLog = Environment.GetEnvironmentVariable("ISLEKEEPER_ALLOC_LOG") == "1";
+    private long allocBytes, drawBytes;
+    private int allocFrames;
+
+    private HostSession(LaunchOptions options, List<ScriptCommand>? script, Action<string>? screenshot)
+    {
+        this.options = options;
+        if (script != null)
+        {
+            scriptHost = new DesktopScriptHost(screenshot);
+            runner = new ScriptRunner(script, scriptHost);
+        }
+    }
+
+    /// <summary>
+    /// Sets the game up as the options say (data folder, store, log, seed, clock, channel) and loads the launch
+    /// scene. The script is parsed first, so a bad one fails before anything is written.
+    /// </summary>
+    public static HostSession Start(LaunchOptions options, Action<string>? screenshot)
+    {
+        List<ScriptCommand>? script = null;
+        if (options.script != null) script = ScriptParser.Parse(File.ReadAllText(options.script));
+
+        string dataDir = options.dataDir ?? Application.DefaultDataPath();
+        Application.SetDataPath(dataDir);
+        Log.OpenFile(Path.Combine(Application.dataPath, "game.log"));
+        Preferences.Open(Application.dataPath);
+        if (options.seed is int seed) GameRandom.Seed(seed);
+        Clock.offset = TimeSpan.FromHours(options.clockOffsetHours);
+        if (SdkDevice.desktop is DesktopSdk sdk) sdk.channel = options.channel ?? "";
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Ctrl-C ends the run the way closing the window does: the store is flushed on the way out.
+            e.Cancel = true;
+            interrupted = true;
+        };
+
+        var session = new HostSession(options, script, screenshot);
+        Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);
+        GameBoot.Start();
+        return session;
+    }
+
+    /// <summary>
+    /// One frame: the script's step (its input replaces the devices), then the game's frame, then the frame limit
+    /// and quit requests. <paramref name="readDevices"/> fills the input when no script runs.
+    /// </summary>
+    public void Frame(double realSeconds, Action<InputFrame>? readDevices, int width, int height)
+    {
+        if (quitRequested) return;
+        if (interrupted) { RequestQuit(); return; }
+        if (runner != null)
+        {
+            runner.Step((float)realSeconds);
+            if (runner.finished)
+            {
+                if (runner.failure != null)
+                {
+                    // Always on stderr, where the caller of the run looks; the log echoes there unless told not to.
+                    if (!Log.echoToConsole) Console.Error.WriteLine(runner.failure);
+                    Log.Error(runner.failure);
+                }
+                exitCode = runner.exitCode;
+                RequestQuit();
+                return;
+            }
+            scriptHost!.Fill(input, width, height);
+        }
+        else readDevices?.Invoke(input);
+
+        long before = allocLog ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        GameLoop.Frame(input, realSeconds);
+        if (allocLog) CountAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
+        framesRun++;
+
+        if (options.frames is int limit && framesRun >= limit) RequestQuit();
+        if (Application.quitRequested) RequestQuit();
+    }
+
+    /// <summary>Bytes the host's drawing allocated this frame (counted under ISLEKEEPER_ALLOC_LOG=1).</summary>
+    public void CountDrawAllocations(long bytes)
+    {
+        if (allocLog) drawBytes += bytes;
+    }
+
+    private void CountAllocations(long updateBytes)
+    {
+        allocBytes += updateBytes;
+        if (++allocFrames < 300) return;
+        Log.Info("alloc per frame: update " + allocBytes / allocFrames + " B, draw " + drawBytes / allocFrames +
+            " B (mean of " + allocFrames + " frames)");
+        allocBytes = 0;
+        drawBytes = 0;
+        allocFrames = 0;
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>The run's end: broadcast quit (flushes the store).</summary>
+    public void Finish()
+    {
+        GameLoop.Quit();
+        Preferences.Flush();
+        Log.CloseFile();
+    }
+
+    public void Fail(int code) { if (exitCode == 0) exitCode = code; }
+}

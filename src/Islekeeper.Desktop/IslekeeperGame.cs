@@ -1,0 +1,254 @@
+using Islekeeper.Desktop.Audio;
+using Islekeeper.Desktop.Input;
+using Islekeeper.Desktop.Rendering;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Automation;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Islekeeper.Desktop;
+
+/// <summary>
+/// The window: a resizable phone-shaped MonoGame game that steps the game loop once per update and draws the
+/// scene and the interface into one frame target (multisampled where the driver allows), then shows it.
+/// </summary>
+public sealed class IslekeeperGame : Game
+{
+    private readonly LaunchOptions options;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DeviceInput devices = new();
+    private readonly GamepadHaptics haptics = new();
+    private readonly Action<InputFrame> readDevices;
+    private HostSession? session;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private FontLibrary? fonts;
+    private AudioOut? audio;
+    private SpriteBatch? present;
+    private RenderTarget2D? frame;
+    private int multisample = -1;
+    private bool focused = true, minimized, finished, resizing;
+    private int appliedFrameRate = int.MinValue;
+
+    public int exitCode { get; private set; }
+
+    public IslekeeperGame(LaunchOptions options)
+    {
+        this.options = options;
+        readDevices = ReadDevices;
+        bool unpaced = options.fixedStep && (options.script != null || options.frames != null);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.windowWidth,
+            PreferredBackBufferHeight = options.windowHeight,
+            // No multisampled back buffer: some GL stacks (the virtual screen) give no context for one. The frame
+            // target is multisampled instead, where that works.
+            PreferMultiSampling = false,
+            SynchronizeWithVerticalRetrace = !unpaced,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsMouseVisible = true;
+        Window.Title = "Islekeeper";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnResize;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        // An automated run's window may never get focus (a virtual screen has no window manager): do not nap.
+        if (options.script != null || options.frames != null) InactiveSleepTime = TimeSpan.Zero;
+        if (unpaced) IsFixedTimeStep = false;
+        else if (options.fixedStep)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(LaunchOptions.FixedStepSeconds);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        scene = new SceneRenderer(GraphicsDevice);
+        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        ui = new UiRenderer(GraphicsDevice, fonts, scene.textures);
+        present = new SpriteBatch(GraphicsDevice);
+        UpdateScreenSize();
+        session = HostSession.Start(options, Screenshot);
+        audio = AudioOut.Open(true);
+        haptics.Connect();
+    }
+
+    private void ReadDevices(InputFrame f) => devices.Read(f, Screen.height, IsActive || session!.automated);
+
+    protected override void Update(GameTime gameTime)
+    {
+        var s = session!;
+        if (finished) return;
+        if (s.quitRequested) { Shutdown(); return; }
+
+        if (!s.automated) WatchWindow();
+        ApplyFrameRate(s);
+        double dt = options.fixedStep ? LaunchOptions.FixedStepSeconds : gameTime.ElapsedGameTime.TotalSeconds;
+        haptics.Update(dt);
+        if (minimized)
+        {
+            // A minimised game is a backgrounded app: no frames until it comes back.
+            base.Update(gameTime);
+            return;
+        }
+        UpdateScreenSize();
+        s.Frame(dt, readDevices, Screen.width, Screen.height);
+        audio?.Pump(dt);
+        if (s.quitRequested) Shutdown();
+        base.Update(gameTime);
+    }
+
+    /// <summary>Fixed step follows the game's target frame rate (60 while launching, 30 in the game).</summary>
+    private void ApplyFrameRate(HostSession s)
+    {
+        if (options.fixedStep) return;
+        int target = Time.targetFrameRate;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        if (target > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(target, 1, 1000));
+        }
+        else IsFixedTimeStep = false;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (finished || session == null) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RenderFrame();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth,
+            GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        present.Draw(frame!, Vector2.Zero, Color.White);
+        present.End();
+        scene!.EndFrame();
+        session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws cameras and interface into the frame target (left bound).</summary>
+    private void RenderFrame()
+    {
+        EnsureFrameTarget();
+        scene!.Render(frame!);
+        ui!.Draw(frame!.Width, frame.Height);
+    }
+
+    private void EnsureFrameTarget()
+    {
+        int w = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+        int h = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (frame != null && frame.Width == w && frame.Height == h) return;
+        frame?.Dispose();
+        frame = null;
+        if (multisample < 0)
+            multisample = Environment.GetEnvironmentVariable("ISLEKEEPER_MSAA") is string v && int.TryParse(v, out int n) ? Math.Max(0, n) : 4;
+        if (multisample > 0)
+        {
+            try
+            {
+                frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+                    multisample, RenderTargetUsage.PreserveContents);
+            }
+            catch (Exception e)
+            {
+                Log.Info("render: no multisampled frame target (" + e.GetType().Name + "), drawing without");
+                multisample = 0;
+            }
+        }
+        frame ??= new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+            0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>Draws the current state into the frame target and writes it as PNG.</summary>
+    public void Screenshot(string path)
+    {
+        RenderFrame();
+        GraphicsDevice.SetRenderTarget(null);
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using (var fs = File.Create(full))
+            frame!.SaveAsPng(fs, frame.Width, frame.Height);
+    }
+
+    private void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+        Screen.height = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    private void OnResize(object? sender, EventArgs e)
+    {
+        if (resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    private void SetFocus(bool value)
+    {
+        if (session == null || session.automated || finished || focused == value) return;
+        focused = value;
+        GameLoop.Focus(value);
+    }
+
+    private void WatchWindow()
+    {
+        bool now = WindowState.IsMinimized(Window.Handle);
+        if (now == minimized) return;
+        minimized = now;
+        GameLoop.Pause(now);
+        audio?.SetPaused(now);
+    }
+
+    /// <summary>The one way out: final screenshot, quit broadcast (flushes the store), devices closed, window gone.</summary>
+    private void Shutdown()
+    {
+        if (finished) return;
+        finished = true;
+        var s = session!;
+        if (options.screenshot != null)
+        {
+            try { Screenshot(options.screenshot); }
+            catch (Exception e)
+            {
+                Log.Error("screenshot failed: " + e.Message);
+                s.Fail(1);
+            }
+        }
+        haptics.Disconnect();
+        s.Finish();
+        audio?.Dispose();
+        exitCode = s.exitCode;
+        Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window ends the run like Application.Quit() does.
+        if (session != null && !finished) Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        ui?.Dispose();
+        scene?.Dispose();
+        fonts?.Dispose();
+        present?.Dispose();
+        frame?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,182 @@
+using Islekeeper.Platform.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Islekeeper.Desktop.Rendering;
+
+/// <summary>
+/// GPU buffers per game mesh, uploaded again when <see cref="Mesh.version"/> moves; meshes not drawn for a while are
+/// freed. Vertices stay in game space: the world matrix does the mirroring.
+/// </summary>
+public sealed class MeshCache : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = new();
+    private MeshVertex[] vertexScratch = new MeshVertex[256];
+    private int[] indexScratch = new int[256];
+    private int frame;
+
+    public MeshCache(GraphicsDevice device) { this.device = device; }
+
+    public int count => entries.Count;
+    public int currentFrame => frame;
+
+    /// <summary>The GPU copy of the mesh, or null when it has nothing to draw.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var g))
+        {
+            g = new GpuMesh();
+            entries.Add(mesh, g);
+        }
+        g.lastUsed = frame;
+        if (g.version != mesh.version)
+        {
+            Upload(mesh, g);
+            g.version = mesh.version;
+        }
+        return g.vertices == null ? null : g;
+    }
+
+    private void Upload(Mesh mesh, GpuMesh g)
+    {
+        g.Dispose();
+        g.waveRest = null;
+        g.waveMoved = null;
+        g.waveFrame = -1;
+        int n = mesh.vertices.Length;
+        var subs = mesh.subMeshes;
+        int total = 0;
+        foreach (var s in subs) total += s.Length - s.Length % 3;
+        g.vertexCount = n;
+        if (n == 0 || total == 0) return;
+
+        if (vertexScratch.Length < n) vertexScratch = new MeshVertex[n];
+        for (int i = 0; i < n; i++) vertexScratch[i] = VertexOf(mesh, i);
+
+        if (indexScratch.Length < total) indexScratch = new int[total];
+        if (g.subStart.Length != subs.Length)
+        {
+            g.subStart = new int[subs.Length];
+            g.subCount = new int[subs.Length];
+        }
+        int at = 0;
+        for (int s = 0; s < subs.Length; s++)
+        {
+            int len = subs[s].Length - subs[s].Length % 3;
+            g.subStart[s] = at;
+            g.subCount[s] = len;
+            for (int k = 0; k < len; k++)
+            {
+                int idx = subs[s][k];
+                // A bad index would crash the driver; point it at vertex 0 instead.
+                indexScratch[at++] = (uint)idx < (uint)n ? idx : 0;
+            }
+        }
+        g.vertices = new VertexBuffer(device, MeshVertex.Declaration, n, BufferUsage.WriteOnly);
+        g.vertices.SetData(vertexScratch, 0, n);
+        bool small = n <= ushort.MaxValue;
+        g.indices = new IndexBuffer(device, small ? IndexElementSize.SixteenBits : IndexElementSize.ThirtyTwoBits, total, BufferUsage.WriteOnly);
+        if (small)
+        {
+            var shorts = new ushort[total];
+            for (int i = 0; i < total; i++) shorts[i] = (ushort)indexScratch[i];
+            g.indices.SetData(shorts);
+        }
+        else g.indices.SetData(indexScratch, 0, total);
+    }
+
+    private static MeshVertex VertexOf(Mesh mesh, int i)
+    {
+        var p = mesh.vertices[i];
+        var nrm = i < mesh.normals.Length ? mesh.normals[i] : System.Numerics.Vector3.UnitY;
+        var c = i < mesh.colors.Length ? mesh.colors[i] : Color.white;
+        var uv = i < mesh.uv.Length ? mesh.uv[i] : System.Numerics.Vector2.Zero;
+        return new MeshVertex
+        {
+            position = new XVector3(p.X, p.Y, p.Z),
+            normal = new XVector3(nrm.X, nrm.Y, nrm.Z),
+            color = XnaConvert.Premultiplied(c),
+            uv = new XVector2(uv.X, uv.Y),
+        };
+    }
+
+    /// <summary>
+    /// The mesh unrolled (one vertex per index, sub-mesh ranges as in <see cref="GpuMesh.subStart"/>) with its
+    /// vertices moved by gentle waves at <paramref name="time"/>; done once per frame however often it is drawn.
+    /// </summary>
+    public DynamicVertexBuffer? Waves(Mesh mesh, GpuMesh g, float time, float height, float speed)
+    {
+        int total = 0;
+        for (int s = 0; s < g.subCount.Length; s++) total += g.subCount[s];
+        if (total == 0) return null;
+        if (g.waveRest == null || g.waveRest.Length != total)
+        {
+            g.waveRest = new MeshVertex[total];
+            g.waveMoved = new MeshVertex[total];
+            int at = 0;
+            foreach (var sub in mesh.subMeshes)
+            {
+                int len = sub.Length - sub.Length % 3;
+                for (int k = 0; k < len; k++)
+                {
+                    int idx = sub[k];
+                    g.waveRest[at++] = VertexOf(mesh, (uint)idx < (uint)mesh.vertices.Length ? idx : 0);
+                }
+            }
+            g.waveBuffer?.Dispose();
+            g.waveBuffer = new DynamicVertexBuffer(device, MeshVertex.Declaration, total, BufferUsage.WriteOnly);
+            g.waveFrame = -1;
+        }
+        if (g.waveFrame == frame) return g.waveBuffer;
+        g.waveFrame = frame;
+        var rest = g.waveRest;
+        var moved = g.waveMoved!;
+        float t = time * speed;
+        for (int i = 0; i + 2 < total; i += 3)
+        {
+            var a = Wave(rest[i].position, t, height);
+            var b = Wave(rest[i + 1].position, t, height);
+            var c = Wave(rest[i + 2].position, t, height);
+            // Flat facets catch the light as the waves roll; clockwise-front normal as the builder makes it.
+            var n = XVector3.Cross(b - a, c - a);
+            float len = n.Length();
+            n = len > 1e-12f ? n / len : XVector3.Up;
+            moved[i] = rest[i]; moved[i].position = a; moved[i].normal = n;
+            moved[i + 1] = rest[i + 1]; moved[i + 1].position = b; moved[i + 1].normal = n;
+            moved[i + 2] = rest[i + 2]; moved[i + 2].position = c; moved[i + 2].normal = n;
+        }
+        g.waveBuffer!.SetData(moved, 0, total, SetDataOptions.Discard);
+        return g.waveBuffer;
+    }
+
+    private static XVector3 Wave(XVector3 p, float t, float height)
+    {
+        // Two slow crossing swells; every copy of a shared corner moves alike, so the surface stays closed.
+        float y = MathF.Sin(p.X * 0.55f + t * 1.3f) * 0.6f
+                + MathF.Sin(p.Z * 0.47f - t * 1.05f + p.X * 0.21f) * 0.4f;
+        return new XVector3(p.X, p.Y + y * height, p.Z);
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        foreach (var kv in entries)
+            if (frame - kv.Value.lastUsed > 600) stale.Add(kv.Key);
+        foreach (var m in stale)
+        {
+            entries[m].Dispose();
+            entries.Remove(m);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var kv in entries) kv.Value.Dispose();
+        entries.Clear();
+    }
+}
