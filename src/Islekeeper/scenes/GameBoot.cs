@@ -42,6 +42,7 @@ public static class GameBoot
     /// <summary>Runs a developer-panel action; false when it is unknown or cannot run now.</summary>
     public static bool RunDevAction(string action)
     {
+        Log.Info("dev " + action);
         switch (action)
         {
             case "make-rich":

@@ -66,7 +66,7 @@ public static class HudBuilder
         var back = UiBuilder.Panel(pill.transform, "Back", new Color(0.16f, 0.22f, 0.28f, 0.55f), size.Y * 0.5f);
         back.rectTransform.Stretch(size.Y * 0.45f, 8, 0, 8);
         back.raycastTarget = false;
-        var rim = UiBuilder.Icon(pill.transform, "IconRim", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(size.Y, size.Y));
+        var rim = UiBuilder.Icon(pill.transform, "IconRim", UiSprites.Circle, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y));
         rim.color = iconRim;
         var face = UiBuilder.Icon(rim.transform, "Icon", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.Y * 0.74f, size.Y * 0.74f));
         face.color = icon;

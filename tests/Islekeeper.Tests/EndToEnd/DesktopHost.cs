@@ -77,6 +77,29 @@ public static class DesktopHost
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
+    /// <summary>
+    /// Runs the host until a line of its output matches, then kills it without warning (SIGKILL) after
+    /// <paramref name="delay"/>; false when the line never came.
+    /// </summary>
+    public static bool LaunchAndKill(IEnumerable<string> args, Func<string, bool> trigger, TimeSpan delay, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll.Value);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var seen = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null && trigger(e.Data)) seen.Set(); };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool triggered = seen.Wait(TimeSpan.FromSeconds(timeoutSeconds));
+        if (triggered) Thread.Sleep(delay);
+        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        return triggered;
+    }
+
     /// <summary>A fresh folder for one run's data, screenshots and scripts.</summary>
     public static string TempFolder(string name)
     {

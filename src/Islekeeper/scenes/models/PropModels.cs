@@ -32,8 +32,8 @@ public static class PropModels
             float yaw = i * (360f / 7f) + 10f;
             var leafColor = i % 2 == 0 ? Leaf : LeafDark;
             b.Push(top, new Vector3(0, yaw, 0));
-            b.Box(new Vector3(0.5f, 0.05f, 1.5f), leafColor, new Vector3(0, 0.05f, 0.7f), new Vector3(22, 0, 0));
-            b.Box(new Vector3(0.36f, 0.05f, 0.9f), leafColor, new Vector3(0, -0.35f, 1.75f), new Vector3(48, 0, 0));
+            b.Box(new Vector3(0.36f, 0.05f, 1.1f), leafColor, new Vector3(0, 0.05f, 0.5f), new Vector3(18, 0, 0));
+            b.Box(new Vector3(0.26f, 0.05f, 0.7f), leafColor, new Vector3(0, -0.22f, 1.3f), new Vector3(42, 0, 0));
             b.Pop();
         }
         for (int i = 0; i < 3; i++)
