@@ -40,6 +40,12 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>Physics step: a trigger and a collider moving with a body began to overlap.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>Physics step: the overlap goes on (every step after the enter).</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>Physics step: the overlap ended, or one side was disabled or destroyed since the last step.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
     internal void CallCreate() => OnCreate();
     internal void CallStart() => OnStart();

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Islekeeper.Platform.Physics;
+
+/// <summary>
+/// Columns of 4 x 4 units over x and z (the island's own pitch) holding the colliders that do not move
+/// with a body. Very large colliders (a sea plane) sit in one list that every query visits.
+/// Cells are kept once made, so a steady world allocates nothing.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const float CellSize = 4f;
+    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellsPerQuery = 256;
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly List<Collider> oversized = new();
+
+    private static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / CellSize);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private static void Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = CellOf(min.X); z0 = CellOf(min.Z); x1 = CellOf(max.X); z1 = CellOf(max.Z);
+    }
+
+    private static long Count(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+
+    public void Insert(Collider c)
+    {
+        Range(c.shape.min, c.shape.max, out c.cellX0, out c.cellZ0, out c.cellX1, out c.cellZ1);
+        if (Count(c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) > MaxCellsPerCollider)
+        {
+            oversized.Add(c);
+            return;
+        }
+        for (int x = c.cellX0; x <= c.cellX1; x++)
+        for (int z = c.cellZ0; z <= c.cellZ1; z++)
+        {
+            long key = Key(x, z);
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Collider>(4);
+            list.Add(c);
+        }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (Count(c.cellX0, c.cellZ0, c.cellX1, c.cellZ1) > MaxCellsPerCollider)
+        {
+            oversized.Remove(c);
+            return;
+        }
+        for (int x = c.cellX0; x <= c.cellX1; x++)
+        for (int z = c.cellZ0; z <= c.cellZ1; z++)
+            if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(c);
+    }
+
+    /// <summary>Re-files a collider whose shape changed, when it changed cells.</summary>
+    public void Update(Collider c)
+    {
+        Range(c.shape.min, c.shape.max, out int x0, out int z0, out int x1, out int z1);
+        if (x0 == c.cellX0 && z0 == c.cellZ0 && x1 == c.cellX1 && z1 == c.cellZ1) return;
+        Remove(c);
+        Insert(c);
+    }
+
+    /// <summary>
+    /// Adds each collider whose cells meet the box once (by <paramref name="stamp"/>). False when the box
+    /// spans too many cells; the caller then walks every still collider instead.
+    /// </summary>
+    public bool Query(Vector3 min, Vector3 max, List<Collider> into, int stamp)
+    {
+        Range(min, max, out int x0, out int z0, out int x1, out int z1);
+        if (Count(x0, z0, x1, z1) > MaxCellsPerQuery) return false;
+        for (int i = 0; i < oversized.Count; i++)
+        {
+            var c = oversized[i];
+            if (c.queryStamp == stamp) continue;
+            c.queryStamp = stamp;
+            into.Add(c);
+        }
+        for (int x = x0; x <= x1; x++)
+        for (int z = z0; z <= z1; z++)
+        {
+            if (!cells.TryGetValue(Key(x, z), out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.queryStamp == stamp) continue;
+                c.queryStamp = stamp;
+                into.Add(c);
+            }
+        }
+        return true;
+    }
+
+    public void Clear()
+    {
+        cells.Clear();
+        oversized.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Islekeeper.Platform.Physics;
+
+internal enum TriggerEventKind : byte { Enter, Stay, Exit }
