@@ -1,5 +1,6 @@
 using Islekeeper.Core;
 using Islekeeper.Platform.Rendering;
+using Islekeeper.Scenes.Models;
 using Helper = Islekeeper.Characters.CharacterManager.Characters;
 using Kind = Islekeeper.Core.ResourceManager.Type;
 
@@ -60,6 +61,8 @@ public static class ResourceTable
             var map = new Texture2D(4, 4, "map-" + r.type) { smooth = false };
             map.Fill(Color.Hex(r.mapColor));
             map.Apply();
+            var backpack = ResourceModels.Build(r.type);
+            var (pose, scale) = ResourceModels.BackpackPose(r.type);
             list.Add(new ResourceManager.Data
             {
                 type = r.type,
@@ -71,6 +74,11 @@ public static class ResourceTable
                 unlockValue = r.unlockValue,
                 idleProductionTime = r.idleProductionTime,
                 mapBGTexture = map,
+                backpackModel = ResourceModels.Backpack(r.type, backpack),
+                backpackModelRotation = pose,
+                backpackModelScale = scale,
+                // Badges painted from the carried model until rendered icons exist.
+                icon = ResourceModels.Icon(r.type, backpack, Color.Hex(r.mapColor)),
             });
         }
         return list;
