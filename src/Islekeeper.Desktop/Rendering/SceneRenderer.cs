@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private struct DrawItem
     {
-        public MeshRenderer renderer;
+        public Mesh mesh;
         public GpuMesh gpu;
         public int subMesh;
         public Material material;
@@ -214,26 +214,55 @@ public sealed class SceneRenderer : IDisposable
                 if (mat == null) continue;
                 if (!mat.transparent && mr.sortingOrder == 0)
                 {
-                    Draw(mr, gpu, s, mat, world, mirrored, false);
+                    Draw(mesh, gpu, s, mat, world, mirrored, false);
                     continue;
                 }
                 if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
                 late[lateCount++] = new DrawItem
                 {
-                    renderer = mr, gpu = gpu, subMesh = s, material = mat, world = world, mirrored = mirrored,
+                    mesh = mesh, gpu = gpu, subMesh = s, material = mat, world = world, mirrored = mirrored,
                     distance = System.Numerics.Vector3.DistanceSquared(mr.bounds.center, eye), order = mr.sortingOrder,
                 };
             }
         }
 
+        DrawQueued(cam, eye);
         SortLate();
         for (int i = 0; i < lateCount; i++)
         {
             ref var it = ref late[i];
-            Draw(it.renderer, it.gpu, it.subMesh, it.material, it.world, it.mirrored, it.material.transparent);
+            Draw(it.mesh, it.gpu, it.subMesh, it.material, it.world, it.mirrored, it.material.transparent);
         }
         Array.Clear(late, 0, lateCount);
         lateCount = 0;
+    }
+
+    /// <summary>Meshes queued without scene objects (carried stacks) for this camera.</summary>
+    private void DrawQueued(GameCamera cam, System.Numerics.Vector3 eye)
+    {
+        var queued = DrawQueue.items;
+        bool isMainView = cam.targetTexture == null && cam == GameCamera.main;
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var it = queued[i];
+            if (it.camera != null ? it.camera != cam : !isMainView) continue;
+            var gpu = meshes.Get(it.mesh);
+            if (gpu == null || it.subMesh >= gpu.subCount.Length || gpu.subCount[it.subMesh] == 0) continue;
+            if (!Visible(it.mesh.bounds.Transformed(it.matrix))) continue;
+            var world = XnaConvert.World(it.matrix);
+            bool mirrored = XnaConvert.Mirrors(it.matrix);
+            if (!it.material.transparent)
+            {
+                Draw(it.mesh, gpu, it.subMesh, it.material, world, mirrored, false);
+                continue;
+            }
+            if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
+            late[lateCount++] = new DrawItem
+            {
+                mesh = it.mesh, gpu = gpu, subMesh = it.subMesh, material = it.material, world = world, mirrored = mirrored,
+                distance = System.Numerics.Vector3.DistanceSquared(it.matrix.Translation, eye), order = 0,
+            };
+        }
     }
 
     /// <summary>Later sorting order on top; within one order, far to near.</summary>
@@ -288,7 +317,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static float Luminance(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 
-    private void Draw(MeshRenderer mr, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend)
+    private void Draw(Mesh mesh, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend)
     {
         effect.World = world;
         effect.DiffuseColor = XnaConvert.Rgb(mat.color);
@@ -314,9 +343,9 @@ public sealed class SceneRenderer : IDisposable
 
         effect.CurrentTechnique.Passes[0].Apply();
         int start = gpu.subStart[sub], count = gpu.subCount[sub];
-        if (mat.waves && mr.mesh != null)
+        if (mat.waves)
         {
-            var waves = meshes.Waves(mr.mesh, gpu, Islekeeper.Platform.Time.time,
+            var waves = meshes.Waves(mesh, gpu, Islekeeper.Platform.Time.time,
                 mat.GetFloat("_WaveHeight", 0.3f), mat.GetFloat("_WaveSpeed", 1f));
             if (waves == null) return;
             device.SetVertexBuffer(waves);
