@@ -1,3 +1,4 @@
+using Islekeeper.Characters;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Islekeeper.Platform;
@@ -14,7 +15,6 @@ public sealed class DesktopScriptHost : IScriptHost
 {
     private float pointerX = 0.5f, pointerY = 0.5f;
     private bool pointerDown;
-    private Vector2 joystick;
     private readonly Queue<KeyCode> keyPresses = new();
     private KeyCode lastSent = KeyCode.None;
     private readonly Action<string>? screenshot;
@@ -38,8 +38,6 @@ public sealed class DesktopScriptHost : IScriptHost
         frame.rightButton = false;
         frame.middleButton = false;
         frame.wheelDelta = 0;
-        frame.gamepadStick = joystick;
-        frame.gamepadConnected = joystick != Vector2.Zero;
         // One key per frame, down for one frame; the same key twice in a row gets a frame up in between so the
         // game sees two presses.
         if (keyPresses.Count > 0 && keyPresses.Peek() != lastSent)
@@ -85,13 +83,13 @@ public sealed class DesktopScriptHost : IScriptHost
         throw new FormatException($"unknown key {name} (for example Escape, Space, Return, A, 1, UpArrow, F1)");
     }
 
-    /// <summary>Fed as the gamepad's left stick, which the game's joystick reads alongside the on-screen one.</summary>
-    public void SetJoystick(float dx, float dy) => joystick = new Vector2(dx, dy);
+    /// <summary>Held through the joystick's script override, as a finger would hold it.</summary>
+    public void SetJoystick(float dx, float dy) =>
+        SimpleUIJoystick.scriptDeflection = dx == 0 && dy == 0 ? null : new System.Numerics.Vector2(dx, dy);
 
-    public ScriptWalkStatus WalkTo(float x, float z) =>
-        throw new InvalidOperationException("walk-to needs the player");
+    public ScriptWalkStatus WalkTo(float x, float z) => PlayerAutomation.WalkTo(x, z);
 
-    public void StopWalking() => joystick = Vector2.Zero;
+    public void StopWalking() => PlayerAutomation.StopWalking();
 
     public void RunDevAction(ScriptDevAction action)
     {

@@ -29,6 +29,8 @@ public static class Preferences
     private static string? path;
     private static bool dirty;
     private static readonly Stopwatch sinceChange = new();
+    /// <summary>Set by a game reset: later writes (quit-time saves) must not bring the old game back.</summary>
+    private static bool frozen;
     /// <summary>How long a change may wait in memory before it is written.</summary>
     public static double saveDelaySeconds = 0.5;
 
@@ -41,6 +43,7 @@ public static class Preferences
     {
         Directory.CreateDirectory(dataDir);
         path = Path.Combine(dataDir, "prefs.json");
+        frozen = false;
         values.Clear();
         dirty = false;
         Load();
@@ -49,6 +52,7 @@ public static class Preferences
     /// <summary>A store that never touches the disk (tests).</summary>
     public static void UseMemory()
     {
+        frozen = false;
         path = null;
         values.Clear();
         dirty = false;
@@ -67,6 +71,7 @@ public static class Preferences
 
     public static void SetInt(string key, int value)
     {
+        if (frozen) return;
         if (values.TryGetValue(key, out var e) && e.kind == Kind.Int && e.i == value) return;
         values[key] = new Entry(value);
         MarkDirty();
@@ -74,6 +79,7 @@ public static class Preferences
 
     public static void SetFloat(string key, float value)
     {
+        if (frozen) return;
         if (values.TryGetValue(key, out var e) && e.kind == Kind.Float && e.f.Equals(value)) return;
         values[key] = new Entry(value);
         MarkDirty();
@@ -81,6 +87,7 @@ public static class Preferences
 
     public static void SetString(string key, string value)
     {
+        if (frozen) return;
         value ??= "";
         if (values.TryGetValue(key, out var e) && e.kind == Kind.String && e.s == value) return;
         values[key] = new Entry(value);
@@ -89,6 +96,7 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
+        if (frozen) return;
         if (values.Remove(key)) MarkDirty();
     }
 
@@ -97,6 +105,14 @@ public static class Preferences
         values.Clear();
         MarkDirty();
         Flush();
+    }
+
+    /// <summary>Empties the store for good: nothing written until the next start survives.</summary>
+    public static void DeleteAllAndFreeze()
+    {
+        frozen = false;
+        DeleteAll();
+        frozen = true;
     }
 
     private static void MarkDirty()

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Services;
 using Islekeeper.UI;
+using Islekeeper.World;
 
 namespace Islekeeper.Scenes;
 
@@ -28,11 +30,14 @@ public static class GameBoot
         var screens = new JsonArray();
         foreach (var s in UIBaseScreen.screens)
             if (s.isVisible) screens.Add(s.GetType().Name);
-        if (ScreenGameStart.isShowingStatic) screens.Add(nameof(ScreenGameStart));
+        if (ScreenGameStart.isShowing) screens.Add(nameof(ScreenGameStart));
+        if (ExitView.IsShowing) screens.Add(nameof(ExitView));
         return new JsonObject
         {
             ["money"] = Currencies.money.amount,
             ["gems"] = Currencies.gems.amount,
+            ["player"] = PlayerAutomation.Dump(),
+            ["segments"] = WorldDump.Segments(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["time"] = Time.time,
@@ -49,11 +54,13 @@ public static class GameBoot
                 if (GameManager.instance == null) return false;
                 GameManager.instance.makeRich();
                 return true;
+            case "unlock-all":
+                return DevPanel.UnlockAll();
             case "no-ads":
                 DebugOptions.NoAds = true;
                 return true;
             case "reset":
-                Preferences.DeleteAll();
+                Preferences.DeleteAllAndFreeze();
                 Application.Quit();
                 return true;
             default:

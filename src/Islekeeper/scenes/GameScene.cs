@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Platform.Rendering;
@@ -8,6 +9,7 @@ using Islekeeper.Scenes.Models;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 using Islekeeper.UI;
+using Islekeeper.World;
 
 namespace Islekeeper.Scenes;
 
@@ -36,19 +38,26 @@ public static class GameScene
         var balance = managers.AddComponent<GameBalanceManager>();
         balance.tileCostData.AddRange(BalanceTable.Create());
         managers.AddComponent<FXManager>();
+        var worldManager = managers.AddComponent<WorldManager>();
         managers.AddComponent<RewardedController>();
         managers.AddComponent<InterstitialController>();
         managers.AddComponent<BannerController>();
         managers.AddComponent<SharedController>();
 
-        BuildWorld();
+        BuildWorld(worldManager);
         BuildCamera();
 
         var hud = HudBuilder.Build();
-        StartScreenBuilder.Build(hud);
+        var joystick = JoystickBuilder.Build(hud.canvas.transform);
+        PlayerBuilder.Build(null, joystick);
+        var start = StartScreenBuilder.Build(hud);
+        start.joyStick = joystick.gameObject;
+        WorldLabelLayer.Create();
         TarnAdsManager.isGameStarted = () => ScreenGameStart.isGameStart;
         var settings = SettingsScreenBuilder.Build();
         hud.settingsButton.onClick.AddListener(settings.Show);
+        GameScreens.Build();
+        DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }
 
     private static void BuildCamera()
@@ -57,6 +66,7 @@ public static class GameScene
         camGo.transform.position = StartSegment + CameraOffset;
         camGo.transform.LookAt(StartSegment + new Vector3(0, 0.5f, 0));
         var cam = camGo.AddComponent<Camera>();
+        camGo.AddComponent<CameraFollow>().offset = CameraOffset;
         cam.fieldOfView = 50f;
         cam.backgroundColor = Color.Hex("#BDEBF5");
         cam.skyTopColor = Color.Hex("#5FBDE9");
@@ -68,19 +78,16 @@ public static class GameScene
         light.intensity = 1.05f;
     }
 
-    private static void BuildWorld()
+    private static void BuildWorld(WorldManager worldManager)
     {
         var world = new GameObject("World");
         var sea = new GameObject("Sea", world.transform);
         sea.transform.position = new Vector3(StartSegment.X, -0.28f, StartSegment.Z);
         sea.AddComponent<MeshRenderer>().Set(IslandModels.Sea(), new Material("sea") { waves = true });
 
-        var segment = new GameObject("Segment-start", world.transform);
-        segment.transform.position = StartSegment;
-        segment.AddComponent<MeshRenderer>().Set(IslandModels.Raft(1), new Material("raft"));
-        var foam = new GameObject("Foam", segment.transform);
-        foam.transform.localPosition = new Vector3(0, -0.26f, 0);
-        foam.AddComponent<MeshRenderer>().Set(IslandModels.FoamRing(), new Material("foam") { color = new Color(1, 1, 1, 0.4f), transparent = true, unlit = true });
+        worldManager.Ocean = sea;
+        var segments = IslandBuilder.Build(world.transform);
+        var segment = segments.Find(s => s.id == IslandLayout.StartId)!.contents!;
 
         var palm = new GameObject("Palm", segment.transform);
         palm.transform.localPosition = new Vector3(-1.2f, 0, 1.1f);
@@ -92,10 +99,5 @@ public static class GameScene
         crate.transform.localPosition = new Vector3(1.4f, 0, 0.55f);
         crate.transform.localRotation = MathUtil.Euler(0, 18, 0);
         crate.AddComponent<MeshRenderer>().Set(PropModels.Crate(), new Material("crate"));
-
-        var player = CharacterModels.BuildPlayer(world.transform);
-        player.name = "Player";
-        player.transform.position = StartSegment + new Vector3(0.2f, 0, -0.6f);
-        player.transform.rotation = MathUtil.Euler(0, 180, 0);
     }
 }

@@ -9,21 +9,33 @@ public class PanelBase : Component
 {
     public CanvasGroup? canvasGroup;
     public bool isShowing { get; protected set; }
+    /// <summary>Show the publisher's native ad block with this panel.</summary>
     public bool showOriginAds;
+    /// <summary>Bounces in when the panel shows (may be absent).</summary>
+    public PopIn? popIn;
 
     protected override void OnCreate() => canvasGroup ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
 
     public virtual void Show()
     {
         isShowing = true;
-        if (canvasGroup != null) { canvasGroup.alpha = 1; canvasGroup.interactable = true; canvasGroup.blocksRaycasts = true; }
+        SetGroup(true);
+        popIn?.Play();
         if (showOriginAds) TarnAdsManager.instance?.showOriginAds(false);
     }
 
     public virtual void Hide()
     {
         isShowing = false;
-        if (canvasGroup != null) { canvasGroup.alpha = 0; canvasGroup.interactable = false; canvasGroup.blocksRaycasts = false; }
+        SetGroup(false);
         if (showOriginAds) TarnAdsManager.hideOriginAds();
+    }
+
+    private void SetGroup(bool on)
+    {
+        if (canvasGroup == null) return;
+        canvasGroup.alpha = on ? 1 : 0;
+        canvasGroup.interactable = on;
+        canvasGroup.blocksRaycasts = on;
     }
 }

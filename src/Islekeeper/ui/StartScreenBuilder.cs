@@ -8,14 +8,16 @@ namespace Islekeeper.UI;
 /// <summary>Builds the start screen: the title over the island and a pulsing "tap to start" line.</summary>
 public static class StartScreenBuilder
 {
-    public static ScreenGameStart Build(HudBuilder.Hud hud)
+    public static ScreenGameStart Build(HudBuilder.Hud hud, Transform? parent = null)
     {
-        var canvas = UiBuilder.CreateCanvas("StartCanvas", 20);
-        var root = UiBuilder.Node(canvas.transform, "ScreenGameStart");
+        var canvas = UiKit.Canvas("StartCanvas", 20, parent);
+        var root = UiKit.InactiveRoot(canvas.transform, "ScreenGameStart");
         var group = root.gameObject.AddComponent<CanvasGroup>();
 
+        // Anywhere on the screen starts the game, as soon as the finger goes down.
         var shade = UiBuilder.Solid(root.transform, "Shade", new Color(0.03f, 0.18f, 0.26f, 0.22f));
         shade.raycastTarget = true;
+        var tapAnywhere = shade.gameObject.AddComponent<UITapToStart>();
 
         var titleBack = UiBuilder.Panel(root.transform, "TitleRibbon", new Color(1f, 0.97f, 0.9f, 0.94f), 70f, true);
         titleBack.rectTransform.Place(new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(860, 300));
@@ -28,19 +30,19 @@ public static class StartScreenBuilder
 
         var tapPill = UiBuilder.Panel(root.transform, "TapPill", new Color(0.1f, 0.2f, 0.26f, 0.6f), 60f);
         tapPill.rectTransform.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(560, 120));
-        tapPill.raycastTarget = false;
-        var tap = UiBuilder.Label(tapPill.transform, "点击开始", 72, Color.white, TextAnchor.MiddleCenter, 5f, "TapText");
+        UiBuilder.Label(tapPill.transform, "点击开始", 72, Color.white, TextAnchor.MiddleCenter, 5f, "TapText");
         tapPill.gameObject.AddComponent<Pulse>();
-
-        var button = shade.gameObject.AddComponent<Button>();
+        var button = tapPill.gameObject.AddComponent<Button>();
         button.pressedScale = 1f;
+
         var start = root.gameObject.AddComponent<ScreenGameStart>();
         start.canvasGroup = group;
         start.gameCanvas = hud.canvas.gameObject;
         start.gameStartBtn = button;
         start.screenHUD = hud.screenHUD.transform;
         start.screenHUD0 = hud.screenHUD0.transform;
-        _ = tap;
+        tapAnywhere.onTap.AddListener(start.GameStart);
+        root.gameObject.SetActive(true);
         return start;
     }
 }

@@ -5,33 +5,42 @@ using Islekeeper.Presentation;
 
 namespace Islekeeper.UI;
 
-/// <summary>The base of every window: a panel switched on and animated in, animated out and switched off.</summary>
+/// <summary>
+/// The base of every window: a panel switched on and animated in, animated out and switched off, with
+/// one-shot callbacks at the end of each animation. Without an animator only <see cref="HideInstant"/>
+/// switches the panel off.
+/// </summary>
 public class UIBaseScreen : Component, IGameScreen
 {
     public GameObject? panel;
     public bool startHidden = true;
     public bool playSound = true;
     public ScreenAnimator? anim;
+    /// <summary>Every button under the screen, collected at creation.</summary>
     protected readonly List<Button> _buttons = new();
-    private Action? showCallback, hideCallback;
+    protected Action? showCallback, hideCallback;
     public bool isShowing { get; protected set; }
 
     /// <summary>Every screen that exists, for the dump and for the blocking-screen query.</summary>
     public static readonly List<UIBaseScreen> screens = new();
 
-    public bool isVisible => panel != null ? panel.activeInHierarchy && isShowing : isShowing;
-
     static UIBaseScreen() => ResetHooks.Register(() => screens.Clear());
+
+    /// <summary>The panel is on, including while the hide animation plays.</summary>
+    public bool isVisible => panel != null ? panel.activeInHierarchy : isShowing && gameObject.activeInHierarchy;
+
+    public IReadOnlyList<Button> buttons => _buttons;
 
     protected override void OnCreate()
     {
-        screens.Add(this);
+        if (!screens.Contains(this)) screens.Add(this);
         GameManager.RegisterScreen(this);
-        anim ??= panel?.GetComponent<ScreenAnimator>();
+        anim ??= GetComponent<ScreenAnimator>() ?? panel?.GetComponentInChildren<ScreenAnimator>(true);
         if (anim != null) anim.screen = this;
         _buttons.Clear();
-        if (panel != null) panel.GetComponentsInChildren(_buttons, true);
-        if (panel != null) panel.SetActive(!startHidden);
+        gameObject.GetComponentsInChildren(_buttons, true);
+        panel?.SetActive(!startHidden);
+        // A window that starts open counts as showing, so its first hide is heard.
         isShowing = !startHidden;
         if (!startHidden) anim?.Play("Show");
     }
@@ -58,10 +67,14 @@ public class UIBaseScreen : Component, IGameScreen
 
     public virtual void Hide()
     {
-        anim?.Play("Hide");
+        // An animator on a switched-off panel never plays: the window is already hidden, so it finishes at
+        // once instead of holding the callback forever.
+        bool alreadyHidden = anim != null && panel != null && !panel.activeSelf;
+        anim?.Play(alreadyHidden ? "Idle" : "Hide");
         if (playSound && isShowing) SoundManager.PlaySound(SoundManager.SoundEventType.WINDOW_HIDE);
         isShowing = false;
-        UIHooks.onScreenHidden?.Invoke();
+        UIHooks.makeLootAnimalsTappable?.Invoke();
+        if (alreadyHidden) OnHideAnimationFinished();
     }
 
     public virtual void Hide(Action? callback)
@@ -76,7 +89,7 @@ public class UIBaseScreen : Component, IGameScreen
         if (playSound && isShowing) SoundManager.PlaySound(SoundManager.SoundEventType.WINDOW_HIDE);
         panel?.SetActive(false);
         isShowing = false;
-        UIHooks.onScreenHidden?.Invoke();
+        UIHooks.makeLootAnimalsTappable?.Invoke();
     }
 
     public virtual void OnHideAnimationFinished()
@@ -92,5 +105,13 @@ public class UIBaseScreen : Component, IGameScreen
         var cb = showCallback;
         showCallback = null;
         cb?.Invoke();
+    }
+
+    /// <summary>Windows enable their buttons when shown and disable them at the first press, so a window
+    /// cannot be answered twice.</summary>
+    public void EnableButtons(bool on)
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+            if (!_buttons[i].isDestroyed) _buttons[i].interactable = on;
     }
 }

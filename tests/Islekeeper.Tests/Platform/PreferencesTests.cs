@@ -82,6 +82,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AResetStoreIgnoresLaterWritesUntilTheNextStart()
+    {
+        Preferences.Open(dir);
+        Preferences.SetString("money", "500");
+        Preferences.DeleteAllAndFreeze();
+        Preferences.SetString("money", "500"); // a quit-time save of the old game
+        Preferences.Flush();
+        Preferences.Open(dir);
+        Assert.False(Preferences.HasKey("money"));
+        Preferences.SetInt("fresh", 1);
+        Assert.Equal(1, Preferences.GetInt("fresh"));
+    }
+
+    [Fact]
     public void AGarbageFileWithoutBackupStartsEmpty()
     {
         Directory.CreateDirectory(dir);

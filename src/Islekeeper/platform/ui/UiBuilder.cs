@@ -11,7 +11,7 @@ public static class UiBuilder
         var go = new GameObject(name, parent);
         RectTransform.Of(go);
         var c = go.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
+        c.SetSortingOrder(sortingOrder); // a canvas made at run time is already enabled and sorted
         return c;
     }
 

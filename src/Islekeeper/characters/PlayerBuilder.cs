@@ -1,0 +1,106 @@
+using System.Numerics;
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Physics;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Scenes.Clips;
+using Islekeeper.Scenes.Models;
+
+namespace Islekeeper.Characters;
+
+/// <summary>
+/// Assembles the player in the game scene: the object on the "Player" layer with its capsule, actions and
+/// player component, the rig with its animator and animation table, the carried stack above the head, the
+/// bubble and the frozen marker.
+/// </summary>
+public static class PlayerBuilder
+{
+    public const string ObjectName = "Player";
+    public const float CapsuleRadius = 0.35f;
+    public const float CapsuleHeight = 1.8f;
+    /// <summary>Where the carried stack starts, above the hat.</summary>
+    public static readonly Vector3 StackPosition = new(0, 2.05f, 0);
+    public static readonly Vector3 BubblePosition = new(0, 2.6f, 0);
+
+    /// <summary>Everything the player may work at.</summary>
+    public static readonly CharacterActions.Action[] PlayerActions =
+    {
+        CharacterActions.Action.HARVEST, CharacterActions.Action.ATTACK, CharacterActions.Action.REPAIR,
+        CharacterActions.Action.DEPOSIT_RESOURCE, CharacterActions.Action.COLLECT_RESOURCE, CharacterActions.Action.TREE_SHAKE,
+    };
+
+    public static Player Build(Transform? parent, SimpleUIJoystick? joystick, Vector3? position = null)
+    {
+        var go = new GameObject(ObjectName, parent) { layer = LayerMask.NameToLayer("Player") };
+        // Assembled switched off, so every part exists before the first creation step (as in a scene build).
+        go.SetActive(false);
+        go.transform.position = position ?? Player.VersionResetPos;
+        // Facing the camera, which looks north from behind.
+        go.transform.rotation = MathUtil.Euler(0, 180, 0);
+
+        var capsule = go.AddComponent<CharacterController>();
+        capsule.radius = CapsuleRadius;
+        capsule.height = CapsuleHeight;
+        capsule.center = new Vector3(0, CapsuleHeight * 0.5f, 0);
+
+        var model = CharacterModels.BuildPlayer(go.transform);
+        AddAnimationTable(model);
+
+        var stack = new GameObject("InventoryDisplay", go.transform);
+        stack.transform.localPosition = StackPosition;
+        stack.AddComponent<InventoryDisplay>();
+
+        var bubble = new GameObject("Bubble", go.transform);
+        bubble.transform.localPosition = BubblePosition;
+        bubble.AddComponent<CharacterDialog>();
+
+        var actions = go.AddComponent<CharacterActions>();
+        actions.supportedActions.AddRange(PlayerActions);
+
+        var player = go.AddComponent<Player>();
+        player.characterID = CharacterManager.Characters.PLAYER;
+        player.joystick = joystick;
+        player.frozenMarker = FrozenMarker(go.transform);
+        go.SetActive(true);
+        return player;
+    }
+
+    /// <summary>
+    /// The animator with every state of the player's clips and the table from each animation type to its state,
+    /// each work state holding its tool (and the golden one) on the right hand's tool mount.
+    /// </summary>
+    public static CharacterAnimation AddAnimationTable(GameObject model)
+    {
+        var animator = CharacterClips.BuildPlayerAnimator(model);
+        var table = model.AddComponent<CharacterAnimation>();
+        table.anim = animator;
+        table.useIdleAnimation = false;
+        var mount = model.transform.FindDeep("ToolMount") ?? model.transform;
+        var states = CharacterClips.playerStates;
+        for (int i = 0; i < states.Count; i++)
+        {
+            var row = new CharacterAnimation.Data { type = (CharacterAnimation.Type)i, sequenceName = states[i] };
+            if (ToolModels.ForState(states[i]) is ToolKind tool)
+            {
+                row.rightHandEquip = ToolModels.Build(tool, mount);
+                row.rightHandEquipGolden = ToolModels.Build(tool, mount, golden: true);
+            }
+            table.data.Add(row);
+        }
+        return table;
+    }
+
+    /// <summary>A pale blue crystal over the head, hidden until the player is frozen.</summary>
+    private static GameObject FrozenMarker(Transform parent)
+    {
+        var marker = new GameObject("FrozenMarker", parent);
+        marker.transform.localPosition = BubblePosition + new Vector3(0, 0.35f, 0);
+        var mesh = new MeshBuilder()
+            .Cone(0.16f, 0.3f, 6, Color.Hex("#BFEFFF"), new Vector3(0, 0, 0))
+            .Cone(0.16f, 0.3f, 6, Color.Hex("#8AD8F5"), new Vector3(0, 0, 0), new Vector3(180, 0, 0))
+            .ToMesh("frozen-marker");
+        marker.AddComponent<MeshRenderer>().Set(mesh, new Material("frozen-marker") { emission = Color.Hex("#2A4F5C") });
+        marker.SetActive(false);
+        return marker;
+    }
+}

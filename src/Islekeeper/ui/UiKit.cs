@@ -1,0 +1,98 @@
+using System.Numerics;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Platform.UI;
+
+namespace Islekeeper.UI;
+
+/// <summary>The game's window parts, built on the toolkit's helpers: cream panels with a honey rim and a
+/// soft shadow, a sun-yellow title ribbon, round icon buttons.</summary>
+internal static class UiKit
+{
+    public static readonly Color Shade = new(0.12f, 0.2f, 0.26f, 0.62f);
+    public static readonly Color TitleRibbon = Color.Hex("#FFC93C");
+    public static readonly Color TitleOutline = Color.Hex("#A8551E");
+
+    /// <summary>A canvas placed among the others by its order at once, also when built at run time.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, Transform? parent)
+    {
+        var canvas = UiBuilder.CreateCanvas(name, sortingOrder, parent);
+        canvas.SetSortingOrder(sortingOrder);
+        return canvas;
+    }
+
+    /// <summary>A full-screen dimmer that also swallows taps meant for the world.</summary>
+    public static Image Backdrop(Transform parent)
+    {
+        var b = UiBuilder.Solid(parent, "Backdrop", UiPalette.Backdrop);
+        b.raycastTarget = true;
+        return b;
+    }
+
+    /// <summary>A window centred on a point of its parent: a honey rim, the cream face, the soft shadow.</summary>
+    public static Image Window(Transform parent, string name, Vector2 size, Vector2? anchor = null, Vector2? position = null)
+    {
+        var rim = UiBuilder.Panel(parent, name, UiPalette.PanelEdge, 64f, true);
+        rim.rectTransform.Place(anchor ?? new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        var face = UiBuilder.Panel(rim.transform, "Face", UiPalette.Panel, 56f);
+        face.rectTransform.Stretch(10, 16, 10, 10);
+        face.raycastTarget = false;
+        return rim;
+    }
+
+    /// <summary>The title ribbon across the top edge of a window.</summary>
+    public static Text Ribbon(Transform window, string text, float width = 560f)
+    {
+        var ribbon = UiBuilder.Panel(window, "Ribbon", TitleRibbon, 50f, true);
+        ribbon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 6), new Vector2(width, 124), new Vector2(0.5f, 0.5f));
+        ribbon.raycastTarget = false;
+        var label = UiBuilder.Label(ribbon.transform, text, 68, Color.white, TextAnchor.MiddleCenter, 6f, "Title");
+        label.outlineColor = TitleOutline;
+        label.rectTransform.Stretch(24, 6, 24, 0);
+        label.bestFit = true;
+        return label;
+    }
+
+    /// <summary>The round coral close button at a window's top-right corner.</summary>
+    public static Button CloseButton(Transform window)
+    {
+        var b = IconButton(window, "CloseButton", HudIcons.Cross, 112f, UiPalette.Coral, Color.Hex("#C9463A"));
+        b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(112, 112), new Vector2(0.5f, 0.5f));
+        return b;
+    }
+
+    /// <summary>A round button: a darker lip, the face, a white icon.</summary>
+    public static Button IconButton(Transform parent, string name, Sprite icon, float size, Color face, Color lip)
+    {
+        var rt = UiBuilder.Node(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var lipImg = UiBuilder.Icon(rt.transform, "Lip", UiSprites.Circle, new Vector2(0.5f, 0.5f), new Vector2(0, -size * 0.07f), new Vector2(size, size));
+        lipImg.color = lip;
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = UiSprites.Circle;
+        bg.color = face;
+        var shine = UiBuilder.Icon(rt.transform, "Shine", UiSprites.Circle, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.08f), new Vector2(size * 0.8f, size * 0.8f));
+        shine.color = new Color(1, 1, 1, 0.14f);
+        var img = UiBuilder.Icon(rt.transform, "Icon", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f));
+        img.color = Color.white;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = bg;
+        return button;
+    }
+
+    /// <summary>A pill button placed at a point of its parent.</summary>
+    public static Button Pill(Transform parent, string name, string label, ButtonStyle style, Vector2 anchor, Vector2 position,
+        Vector2 size, float fontSize = 60f)
+    {
+        var b = UiBuilder.PillButton(parent, name, label, style, size, fontSize);
+        b.GetComponent<RectTransform>()!.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
+        return b;
+    }
+
+    /// <summary>Screen parts are built switched off, so every field is set before their creation steps run.</summary>
+    public static RectTransform InactiveRoot(Transform parent, string name)
+    {
+        var root = UiBuilder.Node(parent, name);
+        root.gameObject.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Islekeeper.Buildings;
+using Islekeeper.Characters;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Animation;
+using Islekeeper.Platform.Physics;
+using Islekeeper.Services;
+using Islekeeper.World;
+using Islekeeper.Tests.Characters;
+
+namespace Islekeeper.Tests.Buildings;
+
+public class DwellTriggerTests
+{
+    private static readonly Vector3 Spot = new(14, 0, -4);
+    private static readonly Vector3 Away = new(2, 0, -4);
+
+    private static T Dwell<T>(Transform? parent = null) where T : DwellTrigger, new()
+    {
+        var go = new GameObject(typeof(T).Name, parent) { layer = LayerMask.NameToLayer("Trigger") };
+        go.transform.position = Spot + new Vector3(0, 0.5f, 0);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.5f, 1, 1.5f);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>A segment with a building on it and the building's menu spot.</summary>
+    private static (TriggerBuildingMenu menu, List<string> log) BuildingMenu()
+    {
+        var segmentGo = new GameObject("segment");
+        segmentGo.transform.position = Spot;
+        var segment = segmentGo.AddComponent<WorldSegment>();
+        var log = new List<string>();
+        segment.onClick = () => log.Add("click");
+        segment.onUnClick = () => log.Add("unclick");
+        var building = new GameObject("building", segmentGo.transform).AddComponent<Building>();
+        return (Dwell<TriggerBuildingMenu>(building.transform), log);
+    }
+
+    /// <summary>Steps until the action happens; the game seconds from now.</summary>
+    private static float SecondsUntil(TestHost host, Func<bool> happened)
+    {
+        float start = Time.time;
+        host.StepUntil(happened, 3f);
+        return Time.time - start;
+    }
+
+    [Fact]
+    public void LeavingABuildingSpotBeforeItsTimeClosesWithoutOpening()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var (menu, log) = BuildingMenu();
+        host.Step();
+        player.Teleport(Spot);
+        host.StepSeconds(0.5f);
+        Assert.True(menu.elapsed > 0.4f);
+        player.Teleport(Away);
+        host.Step(3);
+        Assert.Equal(new[] { "unclick" }, log);
+    }
+
+    [Fact]
+    public void StandingOnABuildingSpotOpensItsSegmentsScreenAfterSixTenths()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var (menu, log) = BuildingMenu();
+        host.Step();
+        player.Teleport(Spot);
+        float took = SecondsUntil(host, () => log.Count > 0);
+        Assert.InRange(took, 0.6f, 0.7f);
+        Assert.Equal(new[] { "click" }, log);
+        Assert.False(menu.armed);
+        host.StepSeconds(1f); // fired once until the next entry
+        Assert.Single(log);
+        player.Teleport(Away);
+        host.Step(3);
+        player.Teleport(Spot);
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "click", "unclick", "click" }, log);
+    }
+
+    [Fact]
+    public void OtherCharactersArmTheBuildingSpotButOpenNothing()
+    {
+        using var host = new TestHost();
+        CharacterRig.Floor();
+        var (menu, log) = BuildingMenu();
+        var helper = new GameObject("helper") { layer = LayerMask.NameToLayer("Character") };
+        helper.transform.position = Away;
+        helper.AddComponent<CharacterController>().center = new Vector3(0, 1, 0);
+        host.Step();
+        helper.transform.position = Spot;
+        host.StepSeconds(0.3f);
+        Assert.True(menu.armed);
+        host.StepSeconds(0.5f);
+        Assert.False(menu.armed);
+        helper.transform.position = Away;
+        host.Step(3);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void TheMarkerPulsesWhileThePlayerIsNear()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Spot + new Vector3(0, 0, 5.5f));
+        var (menu, _) = BuildingMenu();
+        var marker = menu.gameObject.AddComponent<Animator>();
+        marker.AddState(TriggerBuildingMenu.IdleState, AnimationClip.Create("idle", 1, loop: true).Build());
+        marker.AddState(TriggerBuildingMenu.PulsateState, AnimationClip.Create("pulse", 1, loop: true).Build());
+        host.Step(2);
+        Assert.Equal(TriggerBuildingMenu.PulsateState, marker.GetCurrentStateName());
+        player.Teleport(Spot + new Vector3(0, 0, 6.5f));
+        host.Step(2);
+        Assert.Equal(TriggerBuildingMenu.IdleState, marker.GetCurrentStateName());
+    }
+
+    [Fact]
+    public void ACustomActionRunsAfterFourTenthsForThePlayerOnlyAndItsExitAlways()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var spot = Dwell<TriggerCustomAction>();
+        var log = new List<string>();
+        spot.actionEnter += () => log.Add("enter");
+        spot.actionExit += () => log.Add("exit");
+        var helper = new GameObject("helper") { layer = LayerMask.NameToLayer("Character") };
+        helper.transform.position = Spot;
+        helper.AddComponent<CharacterController>().center = new Vector3(0, 1, 0);
+        host.StepSeconds(1f);
+        helper.transform.position = new Vector3(30, 0, 30);
+        host.Step(3);
+        Assert.Empty(log);
+        Assert.False(spot.armed);
+
+        player.Teleport(Spot);
+        host.StepSeconds(0.2f);
+        player.Teleport(Away);
+        host.Step(3);
+        Assert.Equal(new[] { "exit" }, log);
+
+        player.Teleport(Spot);
+        float took = SecondsUntil(host, () => log.Count > 1);
+        Assert.InRange(took, 0.4f, 0.5f);
+        Assert.Equal(new[] { "exit", "enter" }, log);
+    }
+
+    [Fact]
+    public void AMinigameSpotWaitsWhileAMinigameRunsAndHidesItsScreenOnLeaving()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var spot = Dwell<TriggerMinigameMenu>();
+        spot.minigameIDs.Add(2);
+        var log = new List<string>();
+        TriggerMinigameMenu.showActivationScreen = t => log.Add("show " + t.minigameIDs[0]);
+        TriggerMinigameMenu.hideActivationScreen = () => log.Add("hide");
+        SharedController.isMinigameActive = true;
+        player.Teleport(Spot);
+        host.StepSeconds(1f);
+        Assert.Equal(0f, spot.elapsed);
+        Assert.Empty(log);
+
+        SharedController.isMinigameActive = false;
+        float took = SecondsUntil(host, () => log.Count > 0);
+        Assert.InRange(took, 0.6f, 0.7f);
+        player.Teleport(Away);
+        host.Step(3);
+        Assert.Equal(new[] { "show 2", "hide" }, log);
+    }
+
+    [Fact]
+    public void TheRadialIndicatorFillsOverTheScreenAndClearsWhenItFires()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var spot = Dwell<TriggerCustomAction>();
+        spot.indicator = DwellIndicator.Create(spot.transform);
+        var indicator = spot.indicator.GetComponentInParent<DwellIndicator>()!;
+        host.Step();
+        Assert.False(spot.indicator.enabled);
+
+        player.Teleport(Spot);
+        host.StepSeconds(0.2f);
+        Assert.InRange(spot.indicator.fillAmount, 0.35f, 0.65f);
+        Assert.True(spot.indicator.enabled);
+        Assert.False(spot.indicator.raycastTarget);
+        var screen = Islekeeper.Platform.Rendering.Camera.main!.WorldToScreenPoint(spot.transform.position + indicator.offset);
+        var rect = spot.indicator.rectTransform.screenRect;
+        Assert.True(Vector2.Distance(rect.center, new Vector2(screen.X, screen.Y)) < 1f);
+
+        host.StepSeconds(0.4f);
+        Assert.Equal(0f, spot.indicator.fillAmount);
+        Assert.False(spot.indicator.enabled);
+
+        GameObject.Destroy(spot.gameObject);
+        host.Step(2);
+        Assert.True(indicator.isDestroyed);
+    }
+}

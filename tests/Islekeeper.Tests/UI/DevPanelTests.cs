@@ -1,0 +1,78 @@
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Platform.UI;
+using Islekeeper.Services;
+using Islekeeper.UI;
+
+namespace Islekeeper.Tests.UI;
+
+public class DevPanelTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestHost host = new();
+        public readonly DevPanel panel;
+
+        public Fixture()
+        {
+            var go = new GameObject("Managers");
+            go.AddComponent<GameManager>();
+            panel = DevPanelBuilder.Build();
+            host.Step();
+        }
+
+        public Button Button(string label) =>
+            panel.window!.GetComponentsInChildren<Button>(true).Single(b => b.GetComponentInChildren<Text>(true)!.text == label);
+
+        public void Dispose() => host.Dispose();
+    }
+
+    [Fact]
+    public void F1_opens_and_closes_the_window_with_exactly_its_five_buttons()
+    {
+        using var fx = new Fixture();
+        Assert.False(fx.panel.isOpen);
+        fx.host.Key(KeyCode.F1);
+        Assert.True(fx.panel.isOpen);
+        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "重置游戏", "关闭" },
+            fx.panel.window!.GetComponentsInChildren<Button>(true).Select(b => b.GetComponentInChildren<Text>(true)!.text));
+        fx.host.Key(KeyCode.F1);
+        Assert.False(fx.panel.isOpen);
+
+        fx.host.Key(KeyCode.F1);
+        fx.Button("关闭").Click();
+        Assert.False(fx.panel.isOpen);
+    }
+
+    [Fact]
+    public void Money_ads_and_unlock_buttons_do_what_they_say()
+    {
+        using var fx = new Fixture();
+        fx.host.Key(KeyCode.F1);
+        Assert.False(fx.Button("解锁全部地块").interactable);
+
+        fx.Button("加钱 +1,000,000").Click();
+        Assert.Equal(1000000, Currencies.money.amount);
+        fx.Button("关闭广告").Click();
+        Assert.True(DebugOptions.NoAds);
+
+        int unlocked = 0;
+        DevPanel.unlockAll = () => unlocked++;
+        fx.panel.Close();
+        fx.host.Key(KeyCode.F1);
+        fx.Button("解锁全部地块").Click();
+        Assert.Equal(1, unlocked);
+    }
+
+    [Fact]
+    public void Reset_forgets_the_store_and_quits()
+    {
+        using var fx = new Fixture();
+        Currencies.money.Add(500);
+        Preferences.SetInt("upgrade.resource-WOOD", 4);
+        fx.host.Key(KeyCode.F1);
+        fx.Button("重置游戏").Click();
+        Assert.Equal(0, Preferences.count);
+        Assert.True(Application.quitRequested);
+    }
+}
