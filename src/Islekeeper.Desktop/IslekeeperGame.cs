@@ -28,6 +28,8 @@ public sealed class IslekeeperGame : Game
     private RenderTarget2D? frame;
     private int multisample = -1;
     private bool focused = true, minimized, finished, resizing;
+    /// <summary>Update-plus-draw cost per frame, logged at quit under ISLEKEEPER_FRAME_STATS=1.</summary>
+    private readonly FrameStats? frameStats = Environment.GetEnvironmentVariable("ISLEKEEPER_FRAME_STATS") == "1" ? new FrameStats() : null;
     private int appliedFrameRate = int.MinValue;
 
     public int exitCode { get; private set; }
@@ -81,6 +83,7 @@ public sealed class IslekeeperGame : Game
     {
         var s = session!;
         if (finished) return;
+        frameStats?.Begin();
         if (s.quitRequested) { Shutdown(); return; }
 
         if (!s.automated) WatchWindow();
@@ -129,6 +132,7 @@ public sealed class IslekeeperGame : Game
         present.End();
         scene!.EndFrame();
         session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
+        frameStats?.End();
         base.Draw(gameTime);
     }
 
@@ -229,6 +233,7 @@ public sealed class IslekeeperGame : Game
             }
         }
         haptics.Disconnect();
+        frameStats?.Report();
         s.Finish();
         audio?.Dispose();
         exitCode = s.exitCode;
