@@ -13,8 +13,9 @@ public static class Program
         switch (name)
         {
             case "frame": return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+            case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, alloc-probe");
                 return 2;
         }
     }

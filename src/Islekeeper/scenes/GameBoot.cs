@@ -38,6 +38,7 @@ public static class GameBoot
             ["gems"] = Currencies.gems.amount,
             ["player"] = PlayerAutomation.Dump(),
             ["segments"] = WorldDump.Segments(),
+            ["boosts"] = TimedUpgradeManager.DumpBoosts(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["time"] = Time.time,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islekeeper.Buildings.BoostShop;
 using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
@@ -9,6 +10,7 @@ using Islekeeper.Scenes.Models;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 using Islekeeper.UI;
+using Islekeeper.UI.Boosts;
 using Islekeeper.World;
 
 namespace Islekeeper.Scenes;
@@ -35,6 +37,8 @@ public static class GameScene
         gm.resetPlayerPosWhenUpdate = true;
         var resources = managers.AddComponent<ResourceManager>();
         resources.data.AddRange(ResourceTable.Create());
+        var boosts = managers.AddComponent<TimedUpgradeManager>();
+        boosts.upgrades.AddRange(BoostTable.Create());
         var balance = managers.AddComponent<GameBalanceManager>();
         balance.tileCostData.AddRange(BalanceTable.Create());
         managers.AddComponent<FXManager>();
@@ -44,10 +48,15 @@ public static class GameScene
         managers.AddComponent<BannerController>();
         managers.AddComponent<SharedController>();
 
-        BuildWorld(worldManager);
+        var segments = BuildWorld(worldManager);
+        BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(0, 0, 0.5f), -90f, BoostTable.randomThoughts);
         BuildCamera();
 
         var hud = HudBuilder.Build();
+        BoostHudBuilder.Build(hud.screenHUD.transform, boosts);
+        BoostShopScreenBuilder.Build();
+        var income = boosts.Find(TimedUpgradeManager.Income)!;
+        MoraleBoostScreenBuilder.Build(null, income.name, income.longDescription, income.icon);
         var joystick = JoystickBuilder.Build(hud.canvas.transform);
         PlayerBuilder.Build(null, joystick);
         var start = StartScreenBuilder.Build(hud);
@@ -78,7 +87,7 @@ public static class GameScene
         light.intensity = 1.05f;
     }
 
-    private static void BuildWorld(WorldManager worldManager)
+    private static List<WorldSegment> BuildWorld(WorldManager worldManager)
     {
         var world = new GameObject("World");
         var sea = new GameObject("Sea", world.transform);
@@ -99,5 +108,6 @@ public static class GameScene
         crate.transform.localPosition = new Vector3(1.4f, 0, 0.55f);
         crate.transform.localRotation = MathUtil.Euler(0, 18, 0);
         crate.AddComponent<MeshRenderer>().Set(PropModels.Crate(), new Material("crate"));
+        return segments;
     }
 }

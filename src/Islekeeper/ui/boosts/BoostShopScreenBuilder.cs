@@ -1,0 +1,96 @@
+using System.Numerics;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Platform.UI;
+
+namespace Islekeeper.UI.Boosts;
+
+/// <summary>
+/// Builds the boost shop window: a cream window low on the screen (the keeper stays in view above it) with a
+/// title ribbon, a close button and a clipped, scrolling list of boost rows.
+/// </summary>
+public static class BoostShopScreenBuilder
+{
+    public const string Title = "加速商店";
+    public const float Width = 960f;
+    public const float ViewportTop = 90f, ViewportBottom = 31f, ViewportSide = 26f;
+
+    public static UIBoostShopScreen Build(Transform? parent = null)
+    {
+        var canvas = UiKit.Canvas("BoostShopCanvas", 30, parent);
+        var root = UiKit.InactiveRoot(canvas.transform, "UIBoostShopScreen");
+        var panel = UiBuilder.Node(root.transform, "Panel");
+
+        // No backdrop: the player walks away to close the shop, so the world stays reachable.
+        var window = UiKit.Window(panel.transform, "Window",
+            new Vector2(Width, UIBoostShopScreen.VisibleRows * UIBoostShopScreen.RowHeight + UIBoostShopScreen.BoxPadding),
+            new Vector2(0.5f, 0.3f));
+        UiKit.Ribbon(window.transform, Title, 520);
+        var close = UiKit.CloseButton(window.transform);
+
+        var viewport = UiBuilder.Node(window.transform, "Viewport").Stretch(ViewportSide, ViewportBottom, ViewportSide, ViewportTop);
+        viewport.gameObject.AddComponent<RectMask>();
+        var hit = viewport.gameObject.AddComponent<Image>();
+        hit.sprite = UiSprites.White;
+        hit.color = Color.clear;
+        var content = UiBuilder.Node(viewport.transform, "Content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.Zero;
+        content.sizeDelta = Vector2.Zero;
+        var scroll = viewport.gameObject.AddComponent<BoostListScroll>();
+        scroll.content = content;
+
+        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
+        animator.target = window.transform;
+        var screen = root.gameObject.AddComponent<UIBoostShopScreen>();
+        screen.panel = panel.gameObject;
+        screen.anim = animator;
+        screen.box = window.rectTransform;
+        screen.listRoot = content;
+        screen.scroll = scroll;
+        screen.listItem = RowTemplate();
+        screen.closeButton = close;
+        root.gameObject.SetActive(true);
+        return screen;
+    }
+
+    public static Prefab RowTemplate() => new("BoostShopItem", BuildRow);
+
+    /// <summary>A row: a sand card with the icon in a round frame, the name and description, the video button.</summary>
+    private static GameObject BuildRow(Transform? parent)
+    {
+        var go = new GameObject("BoostShopItem", parent);
+        go.SetActive(false);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, UIBoostShopScreen.RowHeight);
+
+        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
+        card.rectTransform.Stretch(6, 10, 6, 10);
+        card.raycastTarget = false;
+        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(148, 148));
+        frame.color = UiPalette.PanelEdge;
+        var icon = UiBuilder.Icon(frame.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 132));
+
+        var title = UiBuilder.Label(go.transform, "", 50, UiPalette.Ink, TextAnchor.MiddleLeft, 0f, "Title");
+        title.rectTransform.Stretch(196, 90, 300, 22);
+        title.bestFit = true;
+        var description = UiBuilder.Label(go.transform, "", 34, UiPalette.Ink.WithAlpha(0.8f), TextAnchor.UpperLeft, 0f, "Description");
+        description.rectTransform.Stretch(196, 22, 300, 104);
+        description.bestFit = true;
+
+        var button = UiKit.Pill(go.transform, "VideoButton", "", ButtonStyle.Video, new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 112), 50f);
+        var item = go.AddComponent<UIBoostShopItem>();
+        item.icon = icon;
+        item.title = title;
+        item.description = description;
+        item.button = button;
+        item.buttonText = button.GetComponentInChildren<Text>(true);
+        return go;
+    }
+}

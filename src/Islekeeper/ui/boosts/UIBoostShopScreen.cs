@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Platform.UI;
+
+namespace Islekeeper.UI.Boosts;
+
+/// <summary>
+/// The boost shop by the shop keeper: every boost in list order, each started or extended by a video. The
+/// window grows with the list up to three rows; more scroll.
+/// </summary>
+public sealed class UIBoostShopScreen : UIBaseScreen
+{
+    public const float RowHeight = 190f;
+    public const float BoxPadding = 121f;
+    public const int VisibleRows = 3;
+    /// <summary>The list is held at its top while the window settles.</summary>
+    public const float KeepTopSeconds = 0.5f;
+
+    public static UIBoostShopScreen? instance { get; private set; }
+
+    /// <summary>The window, whose height follows the number of rows.</summary>
+    public RectTransform? box;
+    /// <summary>The row template; each build must carry a <see cref="UIBoostShopItem"/>.</summary>
+    public Prefab? listItem;
+    /// <summary>Where rows go, one under the other.</summary>
+    public RectTransform? listRoot;
+    public BoostListScroll? scroll;
+    public Button? closeButton;
+    public readonly List<UIBoostShopItem> items = new();
+
+    private Routine? keepTop;
+
+    static UIBoostShopScreen() => ResetHooks.Register(() => instance = null);
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        closeButton?.onClick.AddListener(OnClickClose);
+        base.OnCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        base.OnDestroy();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        EnableButtons(true);
+        var boosts = TimedUpgradeManager.current?.upgrades;
+        int n = boosts?.Count ?? 0;
+        if (box != null) box.sizeDelta = new Vector2(box.sizeDelta.X, Math.Min(n, VisibleRows) * RowHeight + BoxPadding);
+        ClearRows();
+        for (int i = 0; i < n; i++) AddRow(boosts![i], i);
+        if (scroll != null) scroll.contentHeight = items.Count * RowHeight;
+        scroll?.ScrollToTop();
+        StopRoutine(keepTop);
+        keepTop = isActiveAndEnabled ? StartRoutine(KeepTop()) : null;
+    }
+
+    private void AddRow(TimedUpgrade boost, int index)
+    {
+        if (listItem == null || listRoot == null) return;
+        var go = listItem.Instantiate(listRoot.transform);
+        if (go.transform.parent != listRoot.transform) go.transform.SetParent(listRoot.transform, false);
+        go.transform.localScale = Vector3.One;
+        var item = go.GetComponent<UIBoostShopItem>();
+        if (item == null)
+        {
+            GameObject.Destroy(go);
+            return;
+        }
+        item.screen = this;
+        go.SetActive(true);
+        item.Setup(boost);
+        var rt = go.GetComponent<RectTransform>();
+        if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -index * RowHeight);
+        // The rows' buttons rest and wake with the window's own.
+        if (item.button != null) _buttons.Add(item.button);
+        items.Add(item);
+    }
+
+    private void ClearRows()
+    {
+        foreach (var item in items)
+        {
+            if (item.button != null) _buttons.Remove(item.button);
+            item.Setup(null);
+            item.gameObject.SetActive(false);
+            GameObject.Destroy(item.gameObject);
+        }
+        items.Clear();
+    }
+
+    private IEnumerator KeepTop()
+    {
+        float until = Time.realtimeSinceStartup + KeepTopSeconds;
+        while (Time.realtimeSinceStartup < until)
+        {
+            scroll?.ScrollToTop();
+            yield return null;
+        }
+        keepTop = null;
+    }
+
+    public override void OnShowAnimationFinished()
+    {
+        base.OnShowAnimationFinished();
+        scroll?.ScrollToTop();
+    }
+
+    public void OnClickClose()
+    {
+        EnableButtons(false);
+        Hide();
+    }
+}
