@@ -7,6 +7,38 @@ namespace Islekeeper.Bench;
 /// <summary>Finds who allocates in a steady frame: each component's steps and each loop phase, measured apart.</summary>
 public static class AllocationProbe
 {
+    private static IEnumerable<(string name, Action run)> Phases()
+    {
+        yield return ("routines", () => Engine.RoutinePass(false));
+        yield return ("events", Islekeeper.Platform.UI.EventSystem.Process);
+        yield return ("ui-list", Islekeeper.Platform.UI.UiDrawList.Build);
+        yield return ("physics", Engine.PhysicsPass);
+        foreach (var name in new[] { "afterUpdate", "afterLateUpdate", "physicsStep" })
+        {
+            var field = typeof(GameLoop).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+            if (field?.GetValue(null) is not Delegate d) continue;
+            foreach (var h in d.GetInvocationList())
+            {
+                var a = (Action)h;
+                yield return (name + ":" + h.Method.DeclaringType?.Name + "." + h.Method.Name, a);
+            }
+        }
+    }
+
+    private static void Measure(Dictionary<string, long> into, string name, Action a)
+    {
+        long b = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        long used = GC.GetAllocatedBytesForCurrentThread() - b;
+        if (used > 0) into["step " + name] = into.GetValueOrDefault("step " + name) + used;
+    }
+
+    private static void Raise(string name)
+    {
+        var field = typeof(GameLoop).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+        (field?.GetValue(null) as Action)?.Invoke();
+    }
+
     public static int Run(int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "isle-probe-" + Environment.ProcessId);
@@ -16,6 +48,29 @@ public static class AllocationProbe
         host.Tap(0.5f, 0.5f);
         host.Step(200);
         var byType = new Dictionary<string, long>();
+        var input = new InputFrame();
+        for (int f = 0; f < frames; f++)
+        {
+            Measure(byType, "input+time", () => { Input.BeginFrame(input); Time.Advance(1 / 30.0); });
+            Measure(byType, "start", Engine.StartPass);
+            Measure(byType, "events", Islekeeper.Platform.UI.EventSystem.Process);
+            var comps = Engine.components;
+            int count = comps.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = comps[i];
+                if (!c.started || !c.isActiveAndEnabled) continue;
+                Measure(byType, "update " + c.GetType().Name, c.CallUpdate);
+            }
+            Measure(byType, "routines", () => Engine.RoutinePass(false));
+            Measure(byType, "afterUpdate", () => Raise("afterUpdate"));
+            Measure(byType, "physics", () => { Engine.PhysicsPass(); Raise("physicsStep"); });
+            Measure(byType, "late", Engine.LateUpdatePass);
+            Measure(byType, "afterLate", () => Raise("afterLateUpdate"));
+            Measure(byType, "endRoutines", () => Engine.RoutinePass(true));
+            Measure(byType, "destroys", Engine.ProcessDestroys);
+            Measure(byType, "prefs", Preferences.Tick);
+        }
         long whole = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -35,6 +90,13 @@ public static class AllocationProbe
                 string key = c.GetType().Name;
                 byType[key] = byType.GetValueOrDefault(key) + used;
             }
+        }
+        foreach (var phase in Phases())
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < frames; f++) phase.run();
+            long used = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (used > 0) byType["phase " + phase.name] = used;
         }
         Console.WriteLine("alloc_bytes_per_frame: " + (whole / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
         foreach (var kv in byType.OrderByDescending(k => k.Value))

@@ -259,6 +259,15 @@ public sealed class TimedUpgradeManager : Component
         if (Time.time - lastTick > 1f) Tick();
     }
 
+    private bool activeAtLastSave = true;
+
+    private bool AnyActive()
+    {
+        for (int i = 0; i < upgrades.Count; i++)
+            if (upgrades[i].isActive) return true;
+        return false;
+    }
+
     private void Tick()
     {
         lastTick = Time.time;
@@ -271,8 +280,10 @@ public sealed class TimedUpgradeManager : Component
                 if (u.isActive && !u.isPermament) u.remainingTime -= 1;
             }
         }
+        bool anyActive = AnyActive();
         ClearExpired();
-        Save();
+        // With nothing running the record is the one already stored: skip writing the same text every second.
+        if (anyActive || activeAtLastSave) Save();
         for (int i = 0; i < upgrades.Count; i++)
             if (upgrades[i].isActive) upgrades[i].RaiseValueChanged();
         RefreshUIOffers();
@@ -442,6 +453,7 @@ public sealed class TimedUpgradeManager : Component
 
     public void Save()
     {
+        activeAtLastSave = AnyActive();
         var file = new SaveFile();
         for (int i = 0; i < upgrades.Count; i++) file.data.Add(SaveFile.Entry.Of(upgrades[i]));
         Preferences.SetString(SaveKey, JsonRecord.Write(file));
