@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islekeeper.Platform;
 using Islekeeper.Platform.Rendering;
+using Islekeeper.Platform.UI;
 
 namespace Islekeeper.Presentation;
 
@@ -59,30 +60,7 @@ internal static class SettingsIcons
         Segment(p, c - new Vector2(r, r), c + new Vector2(r, r)),
         Segment(p, c + new Vector2(-r, r), c + new Vector2(r, -r))) - Stroke;
 
-    private static float Box(Vector2 p, Vector2 c, Vector2 half)
-    {
-        var q = Vector2.Abs(p - c) - half;
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = MathUtil.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
-        return Vector2.Distance(p, a + ab * t);
-    }
-
-    private static Sprite Draw(string name, Func<Vector2, float> shape)
-    {
-        var t = new Texture2D(Size, Size, name);
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            // Texture row 0 is the top.
-            var p = new Vector2((x + 0.5f) / Size, 1f - (y + 0.5f) / Size);
-            t.SetPixel(x, y, new Color(1, 1, 1, MathUtil.Clamp01(0.5f - shape(p) * Size)));
-        }
-        t.Apply();
-        return new Sprite(t, name);
-    }
+    private static float Box(Vector2 p, Vector2 c, Vector2 half) => IconPainter.Box(p, c, half);
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b) => IconPainter.Segment(p, a, b);
+    private static Sprite Draw(string name, Func<Vector2, float> shape) => IconPainter.Paint(name, Size, shape);
 }
