@@ -13,9 +13,10 @@ public static class Program
         switch (name)
         {
             case "frame": return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+            case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, alloc-probe");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, progression, alloc-probe");
                 return 2;
         }
     }

@@ -1,5 +1,9 @@
 using System.Text.Json.Nodes;
+using Islekeeper.Buildings.Craft;
+using Islekeeper.Buildings.Production;
+using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Characters;
+using Islekeeper.Characters.Helpers;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Services;
@@ -38,11 +42,25 @@ public static class GameBoot
             ["gems"] = Currencies.gems.amount,
             ["player"] = PlayerAutomation.Dump(),
             ["segments"] = WorldDump.Segments(),
+            ["buildings"] = Buildings(),
+            ["helpers"] = HelperDump.Helpers(),
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["time"] = Time.time,
         };
+    }
+
+    private static JsonArray Buildings()
+    {
+        var all = new JsonArray();
+        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings() })
+            foreach (var node in part.ToArray())
+            {
+                part.Remove(node);
+                all.Add(node);
+            }
+        return all;
     }
 
     /// <summary>Runs a developer-panel action; false when it is unknown or cannot run now.</summary>

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Islekeeper.Buildings.BoostShop;
+using Islekeeper.Buildings.Craft;
+using Islekeeper.Buildings.Production;
+using Islekeeper.Buildings.Sale;
+using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Characters;
+using Islekeeper.Characters.Pet;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Platform.Rendering;
@@ -11,6 +16,9 @@ using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 using Islekeeper.UI;
 using Islekeeper.UI.Boosts;
+using Islekeeper.UI.Craft;
+using Islekeeper.UI.Sale;
+using Islekeeper.UI.Warehouse;
 using Islekeeper.World;
 
 namespace Islekeeper.Scenes;
@@ -35,8 +43,12 @@ public static class GameScene
         var managers = new GameObject("Managers");
         var gm = managers.AddComponent<GameManager>();
         gm.resetPlayerPosWhenUpdate = true;
+        gm.isFollowerActive = true;
+        gm.followerPrefab = PetBuilder.Template();
         var resources = managers.AddComponent<ResourceManager>();
         resources.data.AddRange(ResourceTable.Create());
+        AnimalModels.Assign(resources.data);
+        CoreHooks.renderPortrait = AnimalModels.RenderPortrait;
         var boosts = managers.AddComponent<TimedUpgradeManager>();
         boosts.upgrades.AddRange(BoostTable.Create());
         var balance = managers.AddComponent<GameBalanceManager>();
@@ -49,6 +61,13 @@ public static class GameScene
         managers.AddComponent<SharedController>();
 
         var segments = BuildWorld(worldManager);
+        var bases = segments.ConvertAll(s => (BaseWorldSegment)s);
+        NavMeshManager.Create(managers.transform, bases);
+        ProductionBuilder.Build(bases);
+        SaleBuilder.Build(bases, SaleShopScreenBuilder.Build());
+        WarehouseBuilder.Build(bases);
+        WarehouseScreenBuilder.Build();
+        CraftBuilder.Build(bases, CraftScreenBuilder.Build());
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(0, 0, 0.5f), -90f, BoostTable.randomThoughts);
         BuildCamera();
 
@@ -66,6 +85,8 @@ public static class GameScene
         var settings = SettingsScreenBuilder.Build();
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
+        PetPanelBuilder.Build();
+        BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }
 
@@ -96,18 +117,6 @@ public static class GameScene
 
         worldManager.Ocean = sea;
         var segments = IslandBuilder.Build(world.transform);
-        var segment = segments.Find(s => s.id == IslandLayout.StartId)!.contents!;
-
-        var palm = new GameObject("Palm", segment.transform);
-        palm.transform.localPosition = new Vector3(-1.2f, 0, 1.1f);
-        palm.AddComponent<MeshRenderer>().Set(PropModels.Palm(), new Material("palm"));
-        var barrel = new GameObject("Barrel", segment.transform);
-        barrel.transform.localPosition = new Vector3(1.45f, 0, 1.4f);
-        barrel.AddComponent<MeshRenderer>().Set(PropModels.Barrel(), new Material("barrel"));
-        var crate = new GameObject("Crate", segment.transform);
-        crate.transform.localPosition = new Vector3(1.4f, 0, 0.55f);
-        crate.transform.localRotation = MathUtil.Euler(0, 18, 0);
-        crate.AddComponent<MeshRenderer>().Set(PropModels.Crate(), new Material("crate"));
         return segments;
     }
 }

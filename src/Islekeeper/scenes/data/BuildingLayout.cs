@@ -36,7 +36,7 @@ public static class BuildingLayout
     {
         // home: the first tree and a market stall share the starting raft, so the first coins come at once
         P("start", Kind.WOOD, new Vector3(-0.9f, 0, 0.8f)),
-        Market("start", new Vector3(1.1f, 0, -0.9f), Kind.WOOD, Kind.FISH),
+        Market("start", new Vector3(1.0f, 0, 0.3f), Kind.WOOD, Kind.FISH),
         P("home-s", Kind.FISH),
         Crop("home-se", Kind.WATERMELON),
         Warehouse("home-n", Kind.WOOD, Kind.FISH, Kind.WATERMELON, Kind.PLASTIC),

@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using Islekeeper.Buildings.Production;
+using Islekeeper.Buildings.Sale;
+using Islekeeper.Characters;
+using Islekeeper.Core;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Automation;
+using Islekeeper.Platform.Navigation;
+using Islekeeper.Scenes;
+using Islekeeper.World;
+
+namespace Islekeeper.Bench;
+
+/// <summary>
+/// A greedy bot plays the real game scene headless: it harvests the nearest full building, sells at a market that
+/// takes its goods, and buys the cheapest segment it can afford. It prints the game time of each milestone, the
+/// figures the economy is tuned by.
+/// </summary>
+public static class ProgressionBench
+{
+    private static readonly List<(string what, float time)> milestones = new();
+    private static TestHost host = null!;
+    private static readonly NavMeshPath path = new();
+
+    public static int Run(float maxGameSeconds)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "isle-progress-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        using (host = new TestHost(seed: 11, dataDir: dir))
+        {
+            GameBoot.Start();
+            host.StepSeconds(3f);
+            host.Tap(0.5f, 0.5f);
+            host.Step(10);
+            float start = Time.time;
+            int lastOwned = BaseWorldSegment.numOwnedTiles;
+            var kinds = new HashSet<ResourceManager.Type>();
+            bool sold = false, harvested = false;
+            double moneyBefore = Currencies.money.amount;
+            while (Time.time - start < maxGameSeconds && BaseWorldSegment.numOwnedTiles < BaseWorldSegment.objects.Count)
+            {
+                var player = Player.instance!;
+                if (!harvested && player.inventory!.totalItems > 0) { harvested = true; Mark("first harvest"); }
+                if (!sold && Currencies.money.amount > moneyBefore) { sold = true; Mark("first sale"); }
+                foreach (var b in ProductionBuilding.objects)
+                    if (b.isOnOwnedSegment && kinds.Add(b.resourceType)) Mark("kind " + b.resourceType);
+                int owned = BaseWorldSegment.numOwnedTiles;
+                if (owned != lastOwned)
+                {
+                    if (lastOwned == 1) Mark("first segment");
+                    if (owned / 10 != lastOwned / 10) Mark(owned + " segments");
+                    lastOwned = owned;
+                }
+                if (!Act(player)) host.StepSeconds(1f);
+            }
+            Mark("end (" + BaseWorldSegment.numOwnedTiles + " of " + BaseWorldSegment.objects.Count + " segments)");
+        }
+        foreach (var (what, time) in milestones)
+            Console.WriteLine(what + ": " + Format(time));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+
+        void Mark(string what) => milestones.Add((what, Time.time - 3.5f));
+    }
+
+    private static string Format(float seconds) =>
+        ((int)seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + ((int)seconds % 60).ToString("00", CultureInfo.InvariantCulture) +
+        " (" + seconds.ToString("0", CultureInfo.InvariantCulture) + " s)";
+
+    /// <summary>One decision: buy, sell or harvest; false when there is nothing to do.</summary>
+    private static bool Act(Player player)
+    {
+        var inv = player.inventory!;
+        var segment = CheapestAffordable();
+        if (segment != null && Buy(segment)) return true;
+        if (inv.totalItems > 0 && (inv.isFull || NearestHarvestable(player) == null || inv.totalItems >= 30))
+        {
+            var market = MarketFor(player);
+            if (market != null) return Sell(market);
+        }
+        var building = NearestHarvestable(player);
+        if (building == null) return inv.totalItems > 0 && MarketFor(player) is { } m && Sell(m);
+        var point = building.harvestPoints.Count > 0 ? building.harvestPoints[0].position : building.transform.position;
+        if (!WalkTo(point)) return false;
+        float until = Time.time + 25f;
+        while (building.hasProduct && !inv.isFull && Time.time < until) host.Step();
+        return true;
+    }
+
+    /// <summary>The middle of the market's selling area, where walking in sells.</summary>
+    private static Vector3 SellPoint(SaleBuilding market)
+    {
+        var area = market.transform.FindDeep("SellArea");
+        var box = area?.gameObject.GetComponent<Islekeeper.Platform.Physics.BoxCollider>();
+        var p = box != null ? area!.TransformPoint(box.center) : market.transform.position;
+        p.Y = 0;
+        return p;
+    }
+
+    private static ProductionBuilding? NearestHarvestable(Player player)
+    {
+        ProductionBuilding? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in ProductionBuilding.objects)
+        {
+            if (!b.isOnOwnedSegment || !b.hasProduct || b.state != ProductionBuilding.State.HARVESTING) continue;
+            float d = Vector3.DistanceSquared(b.transform.position, player.transform.position);
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
+    }
+
+    private static SaleBuilding? MarketFor(Player player)
+    {
+        SaleBuilding? best = null;
+        float bestD = float.MaxValue;
+        foreach (var s in GameObject.FindObjectsOfType<SaleBuilding>())
+        {
+            if (s.segment is not { isOwned: true }) continue;
+            bool takes = false;
+            foreach (var k in s.acceptedResources) takes |= player.inventory!.GetResource(k) > 0;
+            if (!takes) continue;
+            float d = Vector3.DistanceSquared(s.transform.position, player.transform.position);
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        return best;
+    }
+
+    private static BaseWorldSegment? CheapestAffordable()
+    {
+        BaseWorldSegment? best = null;
+        foreach (var s in BaseWorldSegment.objects)
+        {
+            if (s.state != BaseWorldSegment.State.INACTIVE || !s.MeetsUnlockRequirements() || !s.CheckForNeighbouringUnlockedTile()) continue;
+            double left = s.unlockCost - s.currentPaid;
+            if (left > Currencies.money.amount) continue;
+            if (best == null || left < best.unlockCost - best.currentPaid) best = s;
+        }
+        return best;
+    }
+
+    /// <summary>Stands just inside an owned neighbour at the shared edge until the segment is paid for.</summary>
+    private static bool Buy(BaseWorldSegment target)
+    {
+        foreach (var n in BaseWorldSegment.objects)
+        {
+            if (n.state != BaseWorldSegment.State.ACTIVE) continue;
+            var d = target.transform.position - n.transform.position;
+            if (MathF.Abs(d.Length() - BaseWorldSegment.GridPitch) > 0.1f) continue;
+            var edge = target.transform.position - Vector3.Normalize(d) * 2.3f;
+            if (!WalkTo(edge)) continue;
+            float until = Time.time + 15f;
+            while (target.state == BaseWorldSegment.State.INACTIVE && Time.time < until) host.Step();
+            host.Step(20);
+            return target.state != BaseWorldSegment.State.INACTIVE;
+        }
+        return false;
+    }
+
+    /// <summary>Walks round to the front of the stall, then into its selling area.</summary>
+    private static bool Sell(SaleBuilding market)
+    {
+        var inside = SellPoint(market);
+        var front = inside + market.transform.TransformDirection(new Vector3(0, 0, -0.9f));
+        WalkTo(front);
+        return Visit(inside, 2f);
+    }
+
+    private static bool Visit(Vector3 where, float seconds)
+    {
+        if (!WalkTo(where)) return false;
+        host.StepSeconds(seconds);
+        return true;
+    }
+
+    /// <summary>Walks the navigation mesh's corners to the point with the joystick, as a player would.</summary>
+    private static readonly bool trace = Environment.GetEnvironmentVariable("ISLEKEEPER_TRACE") == "1";
+
+    private static bool WalkTo(Vector3 target)
+    {
+        if (trace) Console.WriteLine($"{Time.time:0} walk {Player.instance!.transform.position} -> {target} inv {Player.instance.inventory!.totalItems} money {Currencies.money.amount}");
+        var player = Player.instance!;
+        var from = player.transform.position;
+        int corners = 0;
+        Vector3[] points;
+        if (NavMesh.CalculatePath(from, target, path) && path.cornerCount > 0)
+        {
+            points = new Vector3[path.cornerCount];
+            for (int i = 0; i < path.cornerCount; i++) points[i] = path[i];
+            corners = points.Length;
+        }
+        else points = new[] { target };
+        if (trace) Console.WriteLine("  path corners " + corners + " mesh empty " + NavMesh.isEmpty + " area " + NavMesh.walkableArea);
+        for (int i = 0; i < points.Length; i++)
+        {
+            bool last = i == points.Length - 1;
+            var p = last ? target : points[i];
+            float until = Time.time + 30f;
+            while (Time.time < until)
+            {
+                var status = PlayerAutomation.WalkTo(p.X, p.Z);
+                if (status == ScriptWalkStatus.Arrived) break;
+                if (status == ScriptWalkStatus.Failed) { PlayerAutomation.StopWalking(); return false; }
+                host.Step();
+            }
+        }
+        PlayerAutomation.StopWalking();
+        host.Step(2);
+        _ = corners;
+        return Vector3.Distance(new Vector3(player.transform.position.X, 0, player.transform.position.Z), new Vector3(target.X, 0, target.Z)) < 1.2f;
+    }
+}

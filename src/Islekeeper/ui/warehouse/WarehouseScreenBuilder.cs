@@ -1,0 +1,155 @@
+using System.Numerics;
+using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Platform.UI;
+using Islekeeper.UI.Boosts;
+
+namespace Islekeeper.UI.Warehouse;
+
+/// <summary>
+/// Builds the warehouse window: a cream window low on the screen (the hut stays in view above it) with a close
+/// button and a clipped, scrolling list of collection rows.
+/// </summary>
+public static class WarehouseScreenBuilder
+{
+    public const float Width = 960f;
+    public const float ViewportTop = 40f, ViewportBottom = 31f, ViewportSide = 26f;
+
+    public static UIWarehouseScreen Build(Transform? parent = null)
+    {
+        var canvas = UiKit.Canvas("WarehouseCanvas", 30, parent);
+        var root = UiKit.InactiveRoot(canvas.transform, "UIWarehouseScreen");
+        var panel = UiBuilder.Node(root.transform, "Panel");
+
+        // No backdrop: walking off the spot closes the window, so the world stays reachable.
+        var window = UiKit.Window(panel.transform, "Window", new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+        window.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var close = UiKit.CloseButton(window.transform);
+
+        var viewport = UiBuilder.Node(window.transform, "Viewport").Stretch(ViewportSide, ViewportBottom, ViewportSide, ViewportTop);
+        viewport.gameObject.AddComponent<RectMask>();
+        var hit = viewport.gameObject.AddComponent<Image>();
+        hit.sprite = UiSprites.White;
+        hit.color = Color.clear;
+        var content = UiBuilder.Node(viewport.transform, "Content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.Zero;
+        content.sizeDelta = Vector2.Zero;
+        var scroll = viewport.gameObject.AddComponent<BoostListScroll>();
+        scroll.content = content;
+
+        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
+        animator.target = window.transform;
+        var screen = root.gameObject.AddComponent<UIWarehouseScreen>();
+        screen.panel = panel.gameObject;
+        screen.anim = animator;
+        screen.box = window.rectTransform;
+        screen.listRoot = content;
+        screen.scroll = scroll;
+        screen.listItem = RowTemplate();
+        screen.closeButton = close;
+        root.gameObject.SetActive(true);
+        return screen;
+    }
+
+    public static Prefab RowTemplate() => new("WarehouseUpgrade", BuildRow);
+
+    /// <summary>
+    /// A row: the helper's portrait in a round frame; the collection's name and level, the working speed and the
+    /// capacity with their steps; on the right either the coin button (or the video face of the buy button) or,
+    /// while locked, the green hire button with the price.
+    /// </summary>
+    private static GameObject BuildRow(Transform? parent)
+    {
+        var go = new GameObject("WarehouseUpgrade", parent);
+        go.SetActive(false);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, UIWarehouseScreen.RowHeight);
+
+        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
+        card.rectTransform.Stretch(6, 10, 6, 10);
+        card.raycastTarget = false;
+        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(176, 176));
+        frame.color = UiPalette.Sea;
+        var inner = UiBuilder.Icon(frame.transform, "Inner", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
+        inner.color = Color.Hex("#BFF0F2");
+        var icon = UiBuilder.Icon(frame.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156, 156));
+
+        var name = Line(go.transform, "UpgradeName", 44, UiPalette.Ink, new Vector2(214, 70), 330);
+        var level = Line(go.transform, "Level", 32, UiPalette.Ink.WithAlpha(0.7f), new Vector2(214, 24), 300);
+        var speed = Line(go.transform, "SpeedUpgrade", 36, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -24), 280);
+        var speedEx = Line(go.transform, "SpeedUpgradeEx", 34, Color.Hex("#3E9C3A"), new Vector2(500, -24), 110);
+        var capacity = Line(go.transform, "CapacityUpgrade", 36, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -72), 280);
+        var capacityEx = Line(go.transform, "CapacityUpgradeEx", 34, Color.Hex("#3E9C3A"), new Vector2(500, -72), 110);
+
+        // The buy button holds the two purchase faces: money (the coin button) or a video.
+        var buy = UiBuilder.Node(go.transform, "BuyButton", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 200));
+        var buyButton = buy.gameObject.AddComponent<Button>();
+        var coinFace = UiBuilder.Node(buy.transform, "MoneyFace").Stretch(0, 0, 0, 0);
+        var coin = UiKit.Pill(coinFace.transform, "CoinButton", "", ButtonStyle.Buy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 46f);
+        var price = coin.GetComponentInChildren<Text>(true)!;
+        var coinMark = UiBuilder.Icon(coin.transform, "Coin", HudIcons.CoinMark, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(46, 46));
+        coinMark.color = UiPalette.Sun;
+        price.rectTransform.Stretch(62, 0, 14, 0);
+        var ad = UiKit.Pill(buy.transform, "VideoFace", "", ButtonStyle.Video, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 30f);
+        var rvPrice = ad.GetComponentInChildren<Text>(true)!;
+        // The face is drawn by the pill; the click belongs to the buy button around it.
+        buyButton.targetGraphic = ad.targetGraphic;
+        ad.enabled = false;
+
+        var unlock = UiBuilder.Node(go.transform, "UnlockGroup", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 200));
+        var hire = UiKit.Pill(unlock.transform, "UnlockButton", "", ButtonStyle.Buy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 46f);
+        var hirePrice = hire.GetComponentInChildren<Text>(true)!;
+        var hireMark = UiBuilder.Icon(hire.transform, "Coin", HudIcons.CoinMark, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(46, 46));
+        hireMark.color = UiPalette.Sun;
+        hirePrice.rectTransform.Stretch(62, 0, 14, 0);
+        unlock.gameObject.SetActive(false);
+
+        // The hand hint points at the buttons.
+        var hint = UiBuilder.Node(go.transform, "HelpHint", new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(84, 84));
+        var bubble = hint.gameObject.AddComponent<Image>();
+        bubble.sprite = UiSprites.Circle;
+        bubble.color = UiPalette.Sun;
+        bubble.raycastTarget = false;
+        var pointer = UiBuilder.Icon(hint.transform, "Pointer", UiSprites.Play, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(48, 48));
+        pointer.color = Color.white;
+        hint.gameObject.AddComponent<Pulse>();
+        hint.gameObject.SetActive(false);
+
+        var row = go.AddComponent<UIWarehouseUpgrade>();
+        row.icon = icon;
+        row.upgradeName = name;
+        row.level = level;
+        row.price = price;
+        row.rvPrice = rvPrice;
+        row.speedUpgrade = speed;
+        row.speedUpgradeEx = speedEx;
+        row.capacityUpgrade = capacity;
+        row.capacityUpgradeEx = capacityEx;
+        row.buyButton = buyButton;
+        row.rvSetup = ad.gameObject;
+        row.nonRvSetup = coinFace.gameObject;
+        row.coinButton = coin;
+        row.unlockGroup = unlock.gameObject;
+        row.unlockPrice = hirePrice;
+        row.unlockButton = hire;
+        row.helpHint = hint.gameObject;
+        return go;
+    }
+
+    /// <summary>A one-line text with its left edge at <paramref name="at"/> from the row's middle left.</summary>
+    private static Text Line(Transform row, string name, float size, Color color, Vector2 at, float width)
+    {
+        var t = UiBuilder.Label(row, "", size, color, TextAnchor.MiddleLeft, 0f, name);
+        t.rectTransform.Place(new Vector2(0, 0.5f), at, new Vector2(width, size * 1.3f), new Vector2(0, 0.5f));
+        t.bestFit = true;
+        t.wrap = false;
+        return t;
+    }
+}
