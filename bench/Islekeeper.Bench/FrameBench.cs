@@ -14,6 +14,23 @@ public static class FrameBench
         using var host = new TestHost(seed: 7, dataDir: dir);
         GameBoot.Start();
         host.StepSeconds(3f); // launch scene, scene change, first-frame waves
+        host.Tap(0.5f, 0.5f);
+        // the whole island owned, every helper hired, every building producing
+        Islekeeper.Core.Currencies.money.Add(1e12);
+        Islekeeper.World.BaseWorldSegment.DebugUnlock();
+        host.StepSeconds(40f); // also-unlocks, pop-ins, pens spawning their animals
+        int helpers = 0;
+        foreach (var w in GameObject.FindObjectsOfType<Islekeeper.Buildings.Warehouse.WarehouseBuilding>())
+            foreach (var c in w.collections)
+                if (c.Unlock()) helpers++;
+        Islekeeper.Core.GameManager.HideUpgradeUI();
+        foreach (var s in Islekeeper.UI.UIBaseScreen.screens.ToArray())
+            if (s is Islekeeper.UI.UIUnlockScreen u && u.isVisible) u.OnClickClose();
+        Time.timeScale = 1f;
+        host.StepSeconds(60f); // helpers walk out, buildings fill and empty
+        Console.WriteLine("segments_owned: " + Islekeeper.World.BaseWorldSegment.numOwnedTiles);
+        Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count + " (hired " + helpers + ")");
+        Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
         host.Step(120); // warm caches and JIT
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

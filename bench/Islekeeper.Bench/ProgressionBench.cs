@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Islekeeper.Buildings.Production;
 using Islekeeper.Buildings.Sale;
+using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
@@ -31,6 +32,10 @@ public static class ProgressionBench
         {
             GameBoot.Start();
             host.StepSeconds(3f);
+            if (trace)
+                foreach (var c in GameObject.FindObjectsOfType<Islekeeper.Platform.Physics.Collider>())
+                    if (!c.isTrigger && Vector3.Distance(c.bounds.center, new Vector3(8.2f, 0.5f, -4.2f)) < 1.6f)
+                        Console.WriteLine("collider " + c.gameObject.name + " of " + c.transform.parent?.name + " bounds " + c.bounds.min + " .. " + c.bounds.max);
             host.Tap(0.5f, 0.5f);
             host.Step(10);
             float start = Time.time;
@@ -38,6 +43,7 @@ public static class ProgressionBench
             var kinds = new HashSet<ResourceManager.Type>();
             bool sold = false, harvested = false;
             double moneyBefore = Currencies.money.amount;
+            int helpers = 0;
             while (Time.time - start < maxGameSeconds && BaseWorldSegment.numOwnedTiles < BaseWorldSegment.objects.Count)
             {
                 var player = Player.instance!;
@@ -52,6 +58,9 @@ public static class ProgressionBench
                     if (owned / 10 != lastOwned / 10) Mark(owned + " segments");
                     lastOwned = owned;
                 }
+                int hired = HireHelpers();
+                if (hired > 0 && helpers == 0) Mark("first helper");
+                helpers += hired;
                 if (!Act(player)) host.StepSeconds(1f);
             }
             Mark("end (" + BaseWorldSegment.numOwnedTiles + " of " + BaseWorldSegment.objects.Count + " segments)");
@@ -71,6 +80,12 @@ public static class ProgressionBench
     /// <summary>One decision: buy, sell or harvest; false when there is nothing to do.</summary>
     private static bool Act(Player player)
     {
+        // a market or warehouse menu opened by standing at its spot: close it as a player would
+        if (GameManager.isUIActive)
+        {
+            GameManager.HideUpgradeUI();
+            host.Step(15);
+        }
         var inv = player.inventory!;
         var segment = CheapestAffordable();
         if (segment != null && Buy(segment)) return true;
@@ -86,6 +101,27 @@ public static class ProgressionBench
         float until = Time.time + 25f;
         while (building.hasProduct && !inv.isFull && Time.time < until) host.Step();
         return true;
+    }
+
+    /// <summary>
+    /// Hires the helper of a warehouse collection (as the warehouse screen's button does) once its kind is
+    /// produced on the island and it costs at most half the money at hand.
+    /// </summary>
+    private static int HireHelpers()
+    {
+        int hired = 0;
+        foreach (var w in GameObject.FindObjectsOfType<WarehouseBuilding>())
+        {
+            if (w.segment is not { isOwned: true }) continue;
+            foreach (var c in w.collections)
+            {
+                if (c.isUnlocked || c.unlockPrice > Currencies.money.amount * 0.5) continue;
+                bool produced = false;
+                foreach (var b in ProductionBuilding.objects) produced |= b.isOnOwnedSegment && b.resourceType == c.resource;
+                if (produced && c.Unlock()) hired++;
+            }
+        }
+        return hired;
     }
 
     /// <summary>The middle of the market's selling area, where walking in sells.</summary>
@@ -174,11 +210,26 @@ public static class ProgressionBench
         return true;
     }
 
+    private static bool Leg(Vector3 p, float seconds)
+    {
+        float until = Time.time + seconds;
+        while (Time.time < until)
+        {
+            var status = PlayerAutomation.WalkTo(p.X, p.Z);
+            if (status == ScriptWalkStatus.Arrived) return true;
+            if (status == ScriptWalkStatus.Failed) break;
+            host.Step();
+        }
+        PlayerAutomation.StopWalking();
+        return false;
+    }
+
     /// <summary>Walks the navigation mesh's corners to the point with the joystick, as a player would.</summary>
     private static readonly bool trace = Environment.GetEnvironmentVariable("ISLEKEEPER_TRACE") == "1";
 
     private static bool WalkTo(Vector3 target)
     {
+        if (trace) Console.WriteLine("  ui " + GameManager.isUIActive + " frozen " + Player.instance!.isFrozen + " ctrl " + Player.instance.controller?.enabled + " screens " + string.Join(",", Islekeeper.UI.UIBaseScreen.screens.Where(x => x.isVisible).Select(x => x.GetType().Name)) + " joy " + (Player.instance.joystick?.gameObject.activeInHierarchy));
         if (trace) Console.WriteLine($"{Time.time:0} walk {Player.instance!.transform.position} -> {target} inv {Player.instance.inventory!.totalItems} money {Currencies.money.amount}");
         var player = Player.instance!;
         var from = player.transform.position;
@@ -192,19 +243,11 @@ public static class ProgressionBench
         }
         else points = new[] { target };
         if (trace) Console.WriteLine("  path corners " + corners + " mesh empty " + NavMesh.isEmpty + " area " + NavMesh.walkableArea);
-        for (int i = 0; i < points.Length; i++)
-        {
-            bool last = i == points.Length - 1;
-            var p = last ? target : points[i];
-            float until = Time.time + 30f;
-            while (Time.time < until)
-            {
-                var status = PlayerAutomation.WalkTo(p.X, p.Z);
-                if (status == ScriptWalkStatus.Arrived) break;
-                if (status == ScriptWalkStatus.Failed) { PlayerAutomation.StopWalking(); return false; }
-                host.Step();
-            }
-        }
+        bool ok = true;
+        for (int i = 0; i < points.Length && ok; i++)
+            ok = Leg(i == points.Length - 1 ? target : points[i], 8f);
+        // a corner the capsule cannot reach (a stall's edge): head straight for the target instead
+        if (!ok) Leg(target, 8f);
         PlayerAutomation.StopWalking();
         host.Step(2);
         _ = corners;

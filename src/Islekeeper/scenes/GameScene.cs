@@ -8,6 +8,7 @@ using Islekeeper.Characters;
 using Islekeeper.Characters.Pet;
 using Islekeeper.Core;
 using Islekeeper.Platform;
+using Islekeeper.Platform.Physics;
 using Islekeeper.Platform.Rendering;
 using Islekeeper.Presentation;
 using Islekeeper.Scenes.Data;
@@ -60,6 +61,8 @@ public static class GameScene
         managers.AddComponent<BannerController>();
         managers.AddComponent<SharedController>();
 
+        // helpers and the pet walk through the player instead of blocking it at busy spots
+        Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Character"), LayerMask.NameToLayer("Player"));
         var segments = BuildWorld(worldManager);
         var bases = segments.ConvertAll(s => (BaseWorldSegment)s);
         NavMeshManager.Create(managers.transform, bases);
