@@ -14,6 +14,7 @@ public static class Program
         {
             case "frame": return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
+            case "helper-probe": return HelperProbe.Run();
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             default:
                 Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, progression, alloc-probe");

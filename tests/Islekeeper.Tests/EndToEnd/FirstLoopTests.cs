@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Islekeeper.Tests.EndToEnd;
 
-/// <summary>The first loop by hand, from an empty store: chop, sell, and later a hired helper that goes to work.</summary>
+/// <summary>The first loop by hand, from an empty store: chop, sell, and later a hired helper that delivers.</summary>
 public class FirstLoopTests
 {
     private static JsonObject Load(string file) => JsonNode.Parse(File.ReadAllText(file))!.AsObject();
@@ -10,7 +10,7 @@ public class FirstLoopTests
     private static int Count(JsonNode? map, string kind) => map?[kind]?.GetValue<int>() ?? 0;
 
     [EndToEndFact]
-    public void Harvest_sell_then_hire_a_helper_who_goes_to_work()
+    public void Harvest_sell_then_a_hired_helper_fills_the_warehouse()
     {
         string dir = DesktopHost.TempFolder("first-loop");
         string data = Path.Combine(dir, "data"), script = Path.Combine(dir, "loop.txt");
@@ -41,7 +41,9 @@ public class FirstLoopTests
             "# the helper's welcome holds the game until it is closed",
             "expect screens.1 == UIUnlockScreen",
             "tap 0.5 0.68",
-            "wait 20",
+            "# step off the warehouse's collect spot, or the player takes the deliveries",
+            "walk-to 8.6 -5.3",
+            "wait 60",
             $"screenshot \"{shot}\"",
             $"dump \"{hired}\""));
 
@@ -56,8 +58,11 @@ public class FirstLoopTests
 
         var end = Load(hired);
         Assert.NotEmpty(end["helpers"]!.AsArray());
-        var helper = end["helpers"]![0]!;
-        Assert.Equal("WOOD", helper["resource"]!.GetValue<string>());
-        Assert.Equal("harvest", helper["job"]!.GetValue<string>());
+        Assert.Equal("WOOD", end["helpers"]![0]!["resource"]!.GetValue<string>());
+        JsonObject? warehouse = null;
+        foreach (var b in end["buildings"]!.AsArray())
+            if (b!["segment"]!.GetValue<string>() == "home-n" && b["type"]!.GetValue<string>() == "Warehouse") warehouse = b.AsObject();
+        Assert.NotNull(warehouse);
+        Assert.True(Count(warehouse!["stock"], "WOOD") > 0, "the helper delivered nothing within a minute: " + warehouse.ToJsonString());
     }
 }
