@@ -45,7 +45,8 @@ public static class AllocationProbe
         using var host = new TestHost(seed: 7, dataDir: dir);
         GameBoot.Start();
         host.StepSeconds(3f);
-        host.Tap(0.5f, 0.5f);
+        if (Environment.GetEnvironmentVariable("ISLEKEEPER_PROBE_ISLAND") == "1") FrameBench.SetUpWholeIsland(host);
+        else host.Tap(0.5f, 0.5f);
         host.Step(200);
         var byType = new Dictionary<string, long>();
         var input = new InputFrame();

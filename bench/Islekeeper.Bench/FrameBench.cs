@@ -8,12 +8,9 @@ namespace Islekeeper.Bench;
 /// <summary>Steps the game scene headless and reports frame cost and managed allocations of steady frames.</summary>
 public static class FrameBench
 {
-    public static int Run(int frames)
+    /// <summary>Starts play with the whole island owned, every helper hired and every building producing.</summary>
+    public static int SetUpWholeIsland(TestHost host)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
-        using var host = new TestHost(seed: 7, dataDir: dir);
-        GameBoot.Start();
-        host.StepSeconds(3f); // launch scene, scene change, first-frame waves
         host.Tap(0.5f, 0.5f);
         // the whole island owned, every helper hired, every building producing
         Islekeeper.Core.Currencies.money.Add(1e12);
@@ -28,6 +25,16 @@ public static class FrameBench
             if (s is Islekeeper.UI.UIUnlockScreen u && u.isVisible) u.OnClickClose();
         Time.timeScale = 1f;
         host.StepSeconds(60f); // helpers walk out, buildings fill and empty
+        return helpers;
+    }
+
+    public static int Run(int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
+        using var host = new TestHost(seed: 7, dataDir: dir);
+        GameBoot.Start();
+        host.StepSeconds(3f); // launch scene, scene change, first-frame waves
+        int helpers = SetUpWholeIsland(host);
         Console.WriteLine("segments_owned: " + Islekeeper.World.BaseWorldSegment.numOwnedTiles);
         Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count + " (hired " + helpers + ")");
         Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
