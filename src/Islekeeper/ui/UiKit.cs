@@ -95,4 +95,40 @@ internal static class UiKit
         root.gameObject.SetActive(false);
         return root;
     }
+
+    /// <summary>
+    /// A clipped, wheel- and drag-scrolled list inside a window: returns the content that rows stack under (top
+    /// anchored, full width).
+    /// </summary>
+    public static RectTransform ScrollList(Transform window, float side, float bottom, float top, out Boosts.BoostListScroll scroll)
+    {
+        var viewport = UiBuilder.Node(window, "Viewport").Stretch(side, bottom, side, top);
+        viewport.gameObject.AddComponent<RectMask>();
+        var hit = viewport.gameObject.AddComponent<Image>();
+        hit.sprite = UiSprites.White;
+        hit.color = Color.clear;
+        var content = UiBuilder.Node(viewport.transform, "Content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.Zero;
+        content.sizeDelta = Vector2.Zero;
+        scroll = viewport.gameObject.AddComponent<Boosts.BoostListScroll>();
+        scroll.content = content;
+        return content;
+    }
+
+    /// <summary>A list row's root, switched off as a template: top anchored, full width, <paramref name="height"/> tall.</summary>
+    public static GameObject ListRow(string name, Transform? parent, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.SetActive(false);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, height);
+        return go;
+    }
 }

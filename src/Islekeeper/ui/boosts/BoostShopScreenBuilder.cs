@@ -28,19 +28,7 @@ public static class BoostShopScreenBuilder
         UiKit.Ribbon(window.transform, Title, 520);
         var close = UiKit.CloseButton(window.transform);
 
-        var viewport = UiBuilder.Node(window.transform, "Viewport").Stretch(ViewportSide, ViewportBottom, ViewportSide, ViewportTop);
-        viewport.gameObject.AddComponent<RectMask>();
-        var hit = viewport.gameObject.AddComponent<Image>();
-        hit.sprite = UiSprites.White;
-        hit.color = Color.clear;
-        var content = UiBuilder.Node(viewport.transform, "Content");
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.anchoredPosition = Vector2.Zero;
-        content.sizeDelta = Vector2.Zero;
-        var scroll = viewport.gameObject.AddComponent<BoostListScroll>();
-        scroll.content = content;
+        var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
 
         var animator = panel.gameObject.AddComponent<ScreenAnimator>();
         animator.target = window.transform;
@@ -61,14 +49,8 @@ public static class BoostShopScreenBuilder
     /// <summary>A row: a sand card with the icon in a round frame, the name and description, the video button.</summary>
     private static GameObject BuildRow(Transform? parent)
     {
-        var go = new GameObject("BoostShopItem", parent);
-        go.SetActive(false);
+        var go = UiKit.ListRow("BoostShopItem", parent, UIBoostShopScreen.RowHeight);
         var rt = RectTransform.Of(go);
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(0, UIBoostShopScreen.RowHeight);
 
         var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
         card.rectTransform.Stretch(6, 10, 6, 10);

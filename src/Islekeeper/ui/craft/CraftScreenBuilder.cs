@@ -83,14 +83,8 @@ public static class CraftScreenBuilder
 
     private static GameObject BuildRow(Transform? parent)
     {
-        var go = new GameObject("CraftUpgrade", parent);
-        go.SetActive(false);
+        var go = UiKit.ListRow("CraftUpgrade", parent, UICraftScreen.RowHeight);
         var rt = RectTransform.Of(go);
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(0, UICraftScreen.RowHeight);
         var row = go.AddComponent<UICraftUpgrade>();
 
         var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);

@@ -85,14 +85,8 @@ public static class SaleShopScreenBuilder
     /// </summary>
     private static GameObject BuildRow(Transform? parent)
     {
-        var go = new GameObject("SaleShopUpgrade", parent);
-        go.SetActive(false);
+        var go = UiKit.ListRow("SaleShopUpgrade", parent, UISaleShopScreen.RowHeight);
         var rt = RectTransform.Of(go);
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = new Vector2(0, UISaleShopScreen.RowHeight);
 
         var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
         card.rectTransform.Stretch(6, 10, 6, 10);
