@@ -131,4 +131,19 @@ internal static class UiKit
         rt.sizeDelta = new Vector2(0, height);
         return go;
     }
+
+    /// <summary>A pulsing sun-yellow bubble with a pointer, hidden until a hint turns it on.</summary>
+    public static RectTransform HelpHint(Transform parent, string name, Vector2 position)
+    {
+        var hint = UiBuilder.Node(parent, name, new Vector2(1, 0.5f), position, new Vector2(84, 84));
+        var bubble = hint.gameObject.AddComponent<Image>();
+        bubble.sprite = UiSprites.Circle;
+        bubble.color = UiPalette.Sun;
+        bubble.raycastTarget = false;
+        var pointer = UiBuilder.Icon(hint.transform, "Pointer", UiSprites.Play, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(48, 48));
+        pointer.color = Color.white;
+        hint.gameObject.AddComponent<Pulse>();
+        hint.gameObject.SetActive(false);
+        return hint;
+    }
 }

@@ -112,15 +112,7 @@ public static class SaleShopScreenBuilder
         var play = ad.transform.Find("Play")?.gameObject;
 
         // The help bubble points at the coin button.
-        var helper = UiBuilder.Node(go.transform, "Helper", new Vector2(1, 0.5f), new Vector2(-322, 46), new Vector2(84, 84));
-        var bubble = helper.gameObject.AddComponent<Image>();
-        bubble.sprite = UiSprites.Circle;
-        bubble.color = UiPalette.Sun;
-        bubble.raycastTarget = false;
-        var pointer = UiBuilder.Icon(helper.transform, "Pointer", UiSprites.Play, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(48, 48));
-        pointer.color = Color.white;
-        helper.gameObject.AddComponent<Pulse>();
-        helper.gameObject.SetActive(false);
+        var helper = UiKit.HelpHint(go.transform, "Helper", new Vector2(-322, 46));
 
         var row = go.AddComponent<UISaleShopUpgrade>();
         row.icon = icon;

@@ -94,15 +94,7 @@ public static class WarehouseScreenBuilder
         unlock.gameObject.SetActive(false);
 
         // The hand hint points at the buttons.
-        var hint = UiBuilder.Node(go.transform, "HelpHint", new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(84, 84));
-        var bubble = hint.gameObject.AddComponent<Image>();
-        bubble.sprite = UiSprites.Circle;
-        bubble.color = UiPalette.Sun;
-        bubble.raycastTarget = false;
-        var pointer = UiBuilder.Icon(hint.transform, "Pointer", UiSprites.Play, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(48, 48));
-        pointer.color = Color.white;
-        hint.gameObject.AddComponent<Pulse>();
-        hint.gameObject.SetActive(false);
+        var hint = UiKit.HelpHint(go.transform, "HelpHint", new Vector2(-330, 0));
 
         var row = go.AddComponent<UIWarehouseUpgrade>();
         row.icon = icon;
