@@ -33,10 +33,13 @@ public static class AllocationProbe
         if (used > 0) into["step " + name] = into.GetValueOrDefault("step " + name) + used;
     }
 
-    private static void Raise(string name)
+    /// <summary>Runs each handler of a loop hook, measured apart.</summary>
+    private static void RaiseEach(Dictionary<string, long> into, string name)
     {
         var field = typeof(GameLoop).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
-        (field?.GetValue(null) as Action)?.Invoke();
+        if (field?.GetValue(null) is not Action hook) return;
+        foreach (var h in hook.GetInvocationList())
+            Measure(into, name + ":" + h.Method.DeclaringType?.Name + "." + h.Method.Name, (Action)h);
     }
 
     public static int Run(int frames)
@@ -49,9 +52,14 @@ public static class AllocationProbe
         else host.Tap(0.5f, 0.5f);
         host.Step(200);
         var byType = new Dictionary<string, long>();
+        var quiet = new Dictionary<string, long>();
         var input = new InputFrame();
         for (int f = 0; f < frames; f++)
         {
+            long made = Engine.lifecycleEvents, changed = Preferences.changes;
+            var frame = new Dictionary<string, long>();
+            var all = byType;
+            byType = frame;
             Measure(byType, "input+time", () => { Input.BeginFrame(input); Time.Advance(1 / 30.0); });
             Measure(byType, "start", Engine.StartPass);
             Measure(byType, "events", Islekeeper.Platform.UI.EventSystem.Process);
@@ -64,13 +72,26 @@ public static class AllocationProbe
                 Measure(byType, "update " + c.GetType().Name, c.CallUpdate);
             }
             Measure(byType, "routines", () => Engine.RoutinePass(false));
-            Measure(byType, "afterUpdate", () => Raise("afterUpdate"));
-            Measure(byType, "physics", () => { Engine.PhysicsPass(); Raise("physicsStep"); });
-            Measure(byType, "late", Engine.LateUpdatePass);
-            Measure(byType, "afterLate", () => Raise("afterLateUpdate"));
+            RaiseEach(byType, "afterUpdate");
+            Measure(byType, "physics", Engine.PhysicsPass);
+            RaiseEach(byType, "physicsStep");
+            for (int i = 0; i < count && i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.started || !c.isActiveAndEnabled) continue;
+                Measure(byType, "late " + c.GetType().Name, c.CallLateUpdate);
+            }
+            RaiseEach(byType, "afterLateUpdate");
             Measure(byType, "endRoutines", () => Engine.RoutinePass(true));
             Measure(byType, "destroys", Engine.ProcessDestroys);
             Measure(byType, "prefs", Preferences.Tick);
+            byType = all;
+            bool isQuiet = made == Engine.lifecycleEvents && changed == Preferences.changes;
+            foreach (var kv in frame)
+            {
+                byType[kv.Key] = byType.GetValueOrDefault(kv.Key) + kv.Value;
+                if (isQuiet) quiet[kv.Key] = quiet.GetValueOrDefault(kv.Key) + kv.Value;
+            }
         }
         long whole = 0;
         for (int f = 0; f < frames; f++)
@@ -102,6 +123,9 @@ public static class AllocationProbe
         Console.WriteLine("alloc_bytes_per_frame: " + (whole / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
         foreach (var kv in byType.OrderByDescending(k => k.Value))
             Console.WriteLine("  " + kv.Key + ": " + (kv.Value / (double)frames).ToString("0.0", CultureInfo.InvariantCulture) + " B/frame (extra steps)");
+        // What allocates in frames without lifecycle events or stored changes: per-frame work that should not.
+        foreach (var kv in quiet.OrderByDescending(k => k.Value))
+            Console.WriteLine("  quiet " + kv.Key + ": " + (kv.Value / (double)frames).ToString("0.0", CultureInfo.InvariantCulture) + " B/frame");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }

@@ -40,15 +40,26 @@ public static class FrameBench
         Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
         host.Step(120); // warm caches and JIT
         var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocs = new long[frames];
+        int quietAllocating = 0;
+        long quietBytes = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
+            long made = Engine.lifecycleEvents, changed = Preferences.changes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocs[i] > 0 && made == Engine.lifecycleEvents && changed == Preferences.changes)
+            {
+                quietAllocating++;
+                quietBytes += allocs[i];
+            }
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        long alloc = allocs.Sum();
+        int allocating = allocs.Count(a => a > 0);
         Array.Sort(times);
         double mean = times.Average();
         double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
@@ -57,6 +68,11 @@ public static class FrameBench
         Console.WriteLine("frame_ms_mean: " + mean.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("frame_ms_p99: " + p99.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
+        // Frames that allocate at all, and those of them in which no object was made, started or destroyed and no
+        // stored value changed: the first are the game's events (an effect, a dropped egg, a record saved), the
+        // second would be per-frame work that allocates.
+        Console.WriteLine("allocating_frames: " + allocating + " of " + frames);
+        Console.WriteLine("allocating_frames_without_events: " + quietAllocating + " (" + quietBytes + " bytes)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }

@@ -204,7 +204,23 @@ public sealed class Inventory
         Save();
     }
 
-    public void Save() => Preferences.SetString(key, JsonRecord.Write(new SaveData { list = new List<Item?>(contents) }));
+    private static readonly System.Text.StringBuilder saveText = new(256);
+
+    /// <summary>
+    /// Writes the record as <see cref="JsonRecord.Write"/> would write a <see cref="SaveData"/>, by hand: helpers
+    /// save at every unit they pick, and this way a save costs its one string.
+    /// </summary>
+    public void Save()
+    {
+        var sb = saveText.Clear().Append("{\"list\":[");
+        for (int i = 0; i < contents.Count; i++)
+        {
+            var item = contents[i];
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"resource\":").Append((int)item.resource).Append(",\"amount\":").Append(item.amount).Append('}');
+        }
+        Preferences.SetString(key, sb.Append("]}").ToString());
+    }
 
     /// <summary>Replaces the contents with the stored record; an absent, empty or unreadable record leaves it empty.</summary>
     public void Load()

@@ -15,8 +15,15 @@ public static class Engine
 
     public static IReadOnlyList<GameObject> rootObjects => roots;
     public static int componentCount => components.Count;
+    /// <summary>
+    /// Objects made and destroyed and components started since the start: a diagnostic by which the bench tells
+    /// frames with such events from quiet ones.
+    /// </summary>
+    public static long lifecycleEvents { get; private set; }
 
     internal static void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+
+    internal static void CountMade() => lifecycleEvents++;
     internal static void RemoveRoot(GameObject go) => roots.Remove(go);
 
     /// <summary>While building a scene, creation steps wait until every object of the scene exists.</summary>
@@ -99,6 +106,7 @@ public static class Engine
             var c = components[i];
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
+            lifecycleEvents++;
             try { c.CallStart(); }
             catch (Exception e) { Log.Error("OnStart of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
         }
@@ -233,6 +241,7 @@ public static class Engine
     internal static void DestroyNow(GameObject obj)
     {
         if (obj.destroyed) return;
+        lifecycleEvents++;
         if (obj.activeInHierarchy) obj.PropagateActiveChange(false, true);
         MarkDestroyed(obj);
         if (obj.transform.parent != null) obj.transform.parent.RemoveChildInternal(obj.transform);

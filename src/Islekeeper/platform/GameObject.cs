@@ -18,6 +18,7 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
+        Engine.CountMade();
         Engine.AddRoot(this);
         if (parent != null) transform.SetParent(parent, false);
     }

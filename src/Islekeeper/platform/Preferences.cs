@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -9,6 +10,12 @@ namespace Islekeeper.Platform;
 /// The key/value store that holds all progress. Values live in memory and are written to prefs.json
 /// within a second of a change, and at once on <see cref="Flush"/>; the write is atomic and the previous
 /// good file is kept as prefs.json.bak.
+/// <para>
+/// The timed save takes a snapshot on the game thread (into reused buffers, so it allocates nothing) and
+/// leaves the disk work, fsync included, to one writer thread: a slow disk never stalls a frame. A failed
+/// write is reported on the game thread and tried again. <see cref="Flush"/> waits for a running write and
+/// then writes on the calling thread.
+/// </para>
 /// </summary>
 public static class Preferences
 {
@@ -34,13 +41,32 @@ public static class Preferences
     /// <summary>How long a change may wait in memory before it is written.</summary>
     public static double saveDelaySeconds = 0.5;
 
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+    private static readonly ArrayBufferWriter<byte> snapshot = new(16 * 1024);
+    private static Utf8JsonWriter? json;
+    // The background write: its bytes, its target, and what went wrong (read back on the game thread).
+    private static byte[] outgoing = new byte[16 * 1024];
+    private static int outgoingLength;
+    private static string? outgoingPath;
+    private static volatile bool writing;
+    private static volatile string? writeError;
+    private static Thread? writer;
+    private static readonly AutoResetEvent wakeWriter = new(false);
+    private static readonly ManualResetEventSlim writeDone = new(true);
+
     public static string? filePath => path;
-    public static bool hasUnsavedChanges => dirty;
+    public static bool hasUnsavedChanges => dirty || writing;
     public static int count => values.Count;
+    /// <summary>Stored values changed since the start (a diagnostic, as <see cref="Engine.lifecycleEvents"/>).</summary>
+    public static long changes { get; private set; }
 
     /// <summary>Backs the store with prefs.json in <paramref name="dataDir"/> and loads it.</summary>
     public static void Open(string dataDir)
     {
+        WaitForWrite();
         Directory.CreateDirectory(dataDir);
         path = Path.Combine(dataDir, "prefs.json");
         frozen = false;
@@ -52,6 +78,7 @@ public static class Preferences
     /// <summary>A store that never touches the disk (tests).</summary>
     public static void UseMemory()
     {
+        WaitForWrite();
         frozen = false;
         path = null;
         values.Clear();
@@ -117,54 +144,114 @@ public static class Preferences
 
     private static void MarkDirty()
     {
+        changes++;
         if (!dirty) sinceChange.Restart();
         dirty = true;
     }
 
-    /// <summary>Called once per frame: writes pending changes once they are old enough.</summary>
+    /// <summary>Called once per frame: hands pending changes to the writer once they are old enough.</summary>
     public static void Tick()
     {
-        if (dirty && sinceChange.Elapsed.TotalSeconds >= saveDelaySeconds) Flush();
+        if (writing) return;
+        if (writeError is string error)
+        {
+            // Keep the change in memory and try again after the usual delay.
+            writeError = null;
+            Log.Error("prefs.json could not be written: " + error);
+            if (!dirty) sinceChange.Restart();
+            dirty = true;
+            return;
+        }
+        if (!dirty || sinceChange.Elapsed.TotalSeconds < saveDelaySeconds) return;
+        if (path == null) { dirty = false; return; }
+        var bytes = Serialize();
+        if (outgoing.Length < bytes.Length) outgoing = new byte[Math.Max(bytes.Length, outgoing.Length * 2)];
+        bytes.CopyTo(outgoing);
+        outgoingLength = bytes.Length;
+        outgoingPath = path;
+        dirty = false;
+        writing = true;
+        writeDone.Reset();
+        if (writer == null)
+        {
+            writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs-writer" };
+            writer.Start();
+        }
+        wakeWriter.Set();
     }
 
     /// <summary>Writes the store to disk now (when it is backed by a file).</summary>
     public static void Flush()
     {
+        WaitForWrite();
+        if (writeError is string error)
+        {
+            writeError = null;
+            Log.Error("prefs.json could not be written: " + error);
+            dirty = true;
+        }
         if (path == null) { dirty = false; return; }
         if (!dirty && File.Exists(path)) return;
-        string tmp = path + ".tmp";
-        try
+        string? problem = WriteFile(path, Serialize());
+        if (problem == null) { dirty = false; return; }
+        // Keep the change in memory and try again on the next tick.
+        Log.Error("prefs.json could not be written: " + problem);
+        dirty = true;
+        sinceChange.Restart();
+    }
+
+    /// <summary>Blocks until a background write in flight has reached the disk (or failed).</summary>
+    public static void WaitForWrite()
+    {
+        if (writing) writeDone.Wait();
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialize();
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            if (File.Exists(path)) File.Replace(tmp, path, path + ".bak", true);
-            else File.Move(tmp, path);
-            dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the change in memory and try again on the next tick.
-            Log.Error("prefs.json could not be written: " + e.Message);
-            sinceChange.Restart();
+            wakeWriter.WaitOne();
+            if (!writing) continue;
+            writeError = WriteFile(outgoingPath!, outgoing.AsSpan(0, outgoingLength));
+            writing = false;
+            writeDone.Set();
         }
     }
 
-    private static byte[] Serialize()
+    /// <summary>Temporary file, fsync, then rename over the old one keeping it as the backup; the failure, or null.</summary>
+    private static string? WriteFile(string target, ReadOnlySpan<byte> bytes)
     {
-        var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        string tmp = target + ".tmp";
+        try
         {
-            w.WriteStartObject();
-            WriteSection(w, "int", Kind.Int);
-            WriteSection(w, "float", Kind.Float);
-            WriteSection(w, "string", Kind.String);
-            w.WriteEndObject();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            if (File.Exists(target)) File.Replace(tmp, target, target + ".bak", true);
+            else File.Move(tmp, target);
+            return null;
         }
-        return ms.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The whole store as JSON, in a buffer reused from save to save (valid until the next call).</summary>
+    private static ReadOnlySpan<byte> Serialize()
+    {
+        snapshot.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(snapshot, writerOptions);
+        else json.Reset(snapshot);
+        json.WriteStartObject();
+        WriteSection(json, "int", Kind.Int);
+        WriteSection(json, "float", Kind.Float);
+        WriteSection(json, "string", Kind.String);
+        json.WriteEndObject();
+        json.Flush();
+        return snapshot.WrittenSpan;
     }
 
     private static void WriteSection(Utf8JsonWriter w, string name, Kind kind)

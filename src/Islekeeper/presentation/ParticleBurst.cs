@@ -6,7 +6,12 @@ namespace Islekeeper.Presentation;
 
 /// <summary>
 /// A one-off CPU particle burst: small coloured cubes thrown out with gravity and drag, shrinking away at the end
-/// of their life, drawn as one mesh. Runs on real time so a burst always plays out, paused game or not.
+/// of their life. Runs on real time so a burst always plays out, paused game or not.
+/// <para>
+/// Every particle is the one shared cube queued with its own matrix and a material per colour, shared by all
+/// bursts: a burst builds no mesh and uploads nothing, and the particle state comes from a shared array pool, so
+/// a running burst allocates nothing per frame and a new one only its object.
+/// </para>
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -38,9 +43,9 @@ public sealed class ParticleBurst : Component
     }
 
     private static uint seedCounter = 0x9E3779B9u;
+    private static readonly Dictionary<Color, Material> materials = new();
     private Particle[] particles = Array.Empty<Particle>();
-    private Mesh? mesh;
-    private Mesh? cube;
+    private int particleCount;
     private float waited;
     private bool fired;
     private uint rng;
@@ -54,11 +59,17 @@ public sealed class ParticleBurst : Component
         // A generator of its own: effects must not shift the game's shared random sequence.
         seedCounter = seedCounter * 1664525u + 1013904223u;
         rng = seedCounter | 1u;
-        var renderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
-        renderer.castShadow = false;
-        mesh = new Mesh { name = "particles" };
-        renderer.mesh = mesh;
     }
+
+    protected override void OnDestroy()
+    {
+        if (particles.Length > 0) System.Buffers.ArrayPool<Particle>.Shared.Return(particles);
+        particles = Array.Empty<Particle>();
+        particleCount = 0;
+    }
+
+    /// <summary>Particles still flying.</summary>
+    public int aliveCount => AliveCount();
 
     protected override void OnUpdate()
     {
@@ -71,16 +82,44 @@ public sealed class ParticleBurst : Component
             dt = 0f;
         }
         Simulate(dt);
-        Rebuild();
         if (removeWhenDone && AliveCount() == 0) GameObject.Destroy(gameObject);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (particleCount == 0) return;
+        var cube = FxMeshes.UnitCube;
+        var toWorld = transform.localToWorldMatrix;
+        for (int i = 0; i < particleCount; i++)
+        {
+            ref var p = ref particles[i];
+            float left = p.life - p.age;
+            if (left <= 0f) continue;
+            // Full size for most of the life, then shrink to nothing over the last 30 %.
+            float k = MathF.Min(1f, left / (0.3f * p.life));
+            var local = Matrix4x4.CreateScale(particleSize * k)
+                * Matrix4x4.CreateFromAxisAngle(p.axis, p.angle * MathUtil.Deg2Rad)
+                * Matrix4x4.CreateTranslation(p.position);
+            DrawQueue.DrawMesh(cube, local * toWorld, MaterialOf(p.color));
+        }
+    }
+
+    private static Material MaterialOf(Color c)
+    {
+        if (!materials.TryGetValue(c, out var m))
+        {
+            m = new Material("fx-particle") { color = c };
+            materials.Add(c, m);
+        }
+        return m;
     }
 
     private void Fire()
     {
         fired = true;
-        cube ??= FxMeshes.UnitCube;
         int n = Math.Max(0, count);
-        particles = new Particle[n];
+        particleCount = n;
+        if (n > 0) particles = System.Buffers.ArrayPool<Particle>.Shared.Rent(n);
         for (int i = 0; i < n; i++)
         {
             var dir = RandomDirection();
@@ -98,24 +137,12 @@ public sealed class ParticleBurst : Component
                 color = colors.Length == 0 ? Color.white : colors[(int)(Next() * colors.Length) % colors.Length],
             };
         }
-        int verts = n * cube.vertexCount, tris = n * cube.triangles.Length;
-        mesh!.vertices = new Vector3[verts];
-        mesh.normals = new Vector3[verts];
-        mesh.colors = new Color[verts];
-        mesh.triangles = new int[tris];
-        var src = cube.triangles;
-        for (int p = 0; p < n; p++)
-        {
-            int vb = p * cube.vertexCount, ib = p * src.Length;
-            for (int k = 0; k < src.Length; k++) mesh.triangles[ib + k] = vb + src[k];
-            for (int k = 0; k < cube.vertexCount; k++) mesh.colors[vb + k] = particles[p].color;
-        }
     }
 
     private void Simulate(float dt)
     {
         float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        for (int i = 0; i < particles.Length; i++)
+        for (int i = 0; i < particleCount; i++)
         {
             ref var p = ref particles[i];
             if (p.age >= p.life) continue;
@@ -127,33 +154,10 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    private void Rebuild()
-    {
-        if (mesh == null || cube == null) return;
-        var cv = cube.vertices;
-        var cn = cube.normals;
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref var p = ref particles[i];
-            float left = p.life - p.age;
-            // Full size for most of the life, then shrink to nothing over the last 30 %.
-            float k = left <= 0f ? 0f : MathF.Min(1f, left / (0.3f * p.life));
-            var q = Quaternion.CreateFromAxisAngle(p.axis, p.angle * MathUtil.Deg2Rad);
-            var size = particleSize * k;
-            int vb = i * cv.Length;
-            for (int v = 0; v < cv.Length; v++)
-            {
-                mesh.vertices[vb + v] = p.position + Vector3.Transform(cv[v] * size, q);
-                mesh.normals[vb + v] = Vector3.Transform(cn[v], q);
-            }
-        }
-        mesh.MarkChanged();
-    }
-
     private int AliveCount()
     {
         int alive = 0;
-        for (int i = 0; i < particles.Length; i++)
+        for (int i = 0; i < particleCount; i++)
             if (particles[i].age < particles[i].life) alive++;
         return alive;
     }

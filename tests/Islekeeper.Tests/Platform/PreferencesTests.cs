@@ -55,10 +55,67 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(Preferences.hasUnsavedChanges); // too young to write
         Thread.Sleep(600);
         Preferences.Tick();
+        Preferences.WaitForWrite();
         Assert.False(Preferences.hasUnsavedChanges);
         Assert.Contains("\"a\": 2", File.ReadAllText(File_));
         Assert.Contains("\"a\": 1", File.ReadAllText(File_ + ".bak"));
         Assert.False(File.Exists(File_ + ".tmp"));
+    }
+
+    [Fact]
+    public void AFailedTimedWriteIsReportedOnTheGameThreadAndTriedAgain()
+    {
+        var errors = new List<string>();
+        void OnError(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
+        Log.onLine += OnError;
+        try
+        {
+            Preferences.Open(dir);
+            Preferences.saveDelaySeconds = 0;
+            Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be made
+            Preferences.SetInt("a", 5);
+            Preferences.Tick();
+            Preferences.WaitForWrite();
+            Assert.Empty(errors); // the writer thread only records it
+            Preferences.Tick();
+            Assert.Single(errors);
+            Assert.True(Preferences.hasUnsavedChanges);
+
+            Directory.Delete(File_ + ".tmp");
+            Preferences.Tick();
+            Preferences.WaitForWrite();
+            Assert.False(Preferences.hasUnsavedChanges);
+            Assert.Contains("\"a\": 5", File.ReadAllText(File_));
+        }
+        finally
+        {
+            Log.onLine -= OnError;
+            Preferences.saveDelaySeconds = 0.5;
+        }
+    }
+
+    [Fact]
+    public void ATimedSaveTakesItsSnapshotWithoutAllocating()
+    {
+        Preferences.Open(dir);
+        Preferences.saveDelaySeconds = 0;
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Preferences.SetInt("warm", i);
+                Preferences.Tick();
+                Preferences.WaitForWrite();
+            }
+            Preferences.SetInt("a", 1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Preferences.Tick();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Preferences.WaitForWrite();
+            Assert.Equal(0, used);
+            Assert.Contains("\"a\": 1", File.ReadAllText(File_));
+        }
+        finally { Preferences.saveDelaySeconds = 0.5; }
     }
 
     [Theory]

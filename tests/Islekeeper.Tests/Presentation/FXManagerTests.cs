@@ -172,7 +172,11 @@ public class FXManagerTests
         Assert.Equal(new[] { HapticKind.MEDIUM_IMPACT }, fx.haptics);
         var leaves = FXManager.MakeHarvestParticle(Start)!;
         fx.host.Step(3);
-        Assert.True(leaves.GetComponent<Islekeeper.Platform.Rendering.MeshRenderer>()!.mesh!.vertexCount > 0);
+        // every leaf is drawn as the shared cube, near where the burst was made
+        Assert.Equal(10, leaves.GetComponent<ParticleBurst>()!.aliveCount);
+        var cubes = Islekeeper.Platform.Rendering.DrawQueue.items.Where(d => d.mesh == FxMeshes.UnitCube).ToList();
+        Assert.True(cubes.Count >= 10);
+        Assert.All(cubes, d => Assert.True(Vector3.Distance(d.matrix.Translation, Start) < 2f));
         fx.host.StepSeconds(1.5f);
         Assert.True(leaves.isDestroyed);
         Assert.Empty(fx.Live("CoinExplosion"));
