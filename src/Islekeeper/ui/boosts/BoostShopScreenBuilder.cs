@@ -55,7 +55,7 @@ public static class BoostShopScreenBuilder
         var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
         card.rectTransform.Stretch(6, 10, 6, 10);
         card.raycastTarget = false;
-        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(148, 148));
+        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(148, 148));
         frame.color = UiPalette.PanelEdge;
         var icon = UiBuilder.Icon(frame.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 132));
 

@@ -57,7 +57,7 @@ public static class WarehouseScreenBuilder
         var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
         card.rectTransform.Stretch(6, 10, 6, 10);
         card.raycastTarget = false;
-        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(176, 176));
+        var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(176, 176));
         frame.color = UiPalette.Sea;
         var inner = UiBuilder.Icon(frame.transform, "Inner", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
         inner.color = Color.Hex("#BFF0F2");
