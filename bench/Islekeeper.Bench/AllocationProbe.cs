@@ -56,7 +56,7 @@ public static class AllocationProbe
         var input = new InputFrame();
         for (int f = 0; f < frames; f++)
         {
-            long made = Engine.lifecycleEvents, changed = Preferences.changes;
+            long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
             var frame = new Dictionary<string, long>();
             var all = byType;
             byType = frame;
@@ -86,7 +86,7 @@ public static class AllocationProbe
             Measure(byType, "destroys", Engine.ProcessDestroys);
             Measure(byType, "prefs", Preferences.Tick);
             byType = all;
-            bool isQuiet = made == Engine.lifecycleEvents && changed == Preferences.changes;
+            bool isQuiet = made == Engine.lifecycleEvents && changed == Preferences.changes + Preferences.writes;
             foreach (var kv in frame)
             {
                 byType[kv.Key] = byType.GetValueOrDefault(kv.Key) + kv.Value;

@@ -28,13 +28,20 @@ public static class FrameBench
         return helpers;
     }
 
-    public static int Run(int frames)
+    /// <param name="wholeIsland">False: the starting island as a new player finds it after the first tap.</param>
+    public static int Run(int frames, bool wholeIsland = true)
     {
         var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
         using var host = new TestHost(seed: 7, dataDir: dir);
         GameBoot.Start();
         host.StepSeconds(3f); // launch scene, scene change, first-frame waves
-        int helpers = SetUpWholeIsland(host);
+        int helpers = 0;
+        if (wholeIsland) helpers = SetUpWholeIsland(host);
+        else
+        {
+            host.Tap(0.5f, 0.5f);
+            host.StepSeconds(10f);
+        }
         Console.WriteLine("segments_owned: " + Islekeeper.World.BaseWorldSegment.numOwnedTiles);
         Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count + " (hired " + helpers + ")");
         Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
@@ -46,13 +53,13 @@ public static class FrameBench
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            long made = Engine.lifecycleEvents, changed = Preferences.changes;
+            long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
             allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocs[i] > 0 && made == Engine.lifecycleEvents && changed == Preferences.changes)
+            if (allocs[i] > 0 && made == Engine.lifecycleEvents && changed == Preferences.changes + Preferences.writes)
             {
                 quietAllocating++;
                 quietBytes += allocs[i];
@@ -68,9 +75,9 @@ public static class FrameBench
         Console.WriteLine("frame_ms_mean: " + mean.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("frame_ms_p99: " + p99.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
-        // Frames that allocate at all, and those of them in which no object was made, started or destroyed and no
-        // stored value changed: the first are the game's events (an effect, a dropped egg, a record saved), the
-        // second would be per-frame work that allocates.
+        // Frames that allocate at all, and those of them in which no object was made, started or destroyed, no
+        // stored value changed and the store was not written: the first are the game's events (an effect, a
+        // dropped egg, a record saved), the second would be per-frame work that allocates.
         Console.WriteLine("allocating_frames: " + allocating + " of " + frames);
         Console.WriteLine("allocating_frames_without_events: " + quietAllocating + " (" + quietBytes + " bytes)");
         try { Directory.Delete(dir, true); } catch (IOException) { }

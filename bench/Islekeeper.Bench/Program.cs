@@ -12,7 +12,9 @@ public static class Program
         Log.echoToConsole = false;
         switch (name)
         {
-            case "frame": return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+            case "frame":
+                return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600,
+                    !(args.Length > 2 && args[2] == "start"));
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "helper-probe": return HelperProbe.Run();
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);

@@ -62,6 +62,8 @@ public static class Preferences
     public static int count => values.Count;
     /// <summary>Stored values changed since the start (a diagnostic, as <see cref="Engine.lifecycleEvents"/>).</summary>
     public static long changes { get; private set; }
+    /// <summary>Writes of the store begun since the start (a diagnostic, as <see cref="changes"/>).</summary>
+    public static long writes { get; private set; }
 
     /// <summary>Backs the store with prefs.json in <paramref name="dataDir"/> and loads it.</summary>
     public static void Open(string dataDir)
@@ -169,6 +171,7 @@ public static class Preferences
         bytes.CopyTo(outgoing);
         outgoingLength = bytes.Length;
         outgoingPath = path;
+        writes++;
         dirty = false;
         writing = true;
         writeDone.Reset();
@@ -192,6 +195,7 @@ public static class Preferences
         }
         if (path == null) { dirty = false; return; }
         if (!dirty && File.Exists(path)) return;
+        writes++;
         string? problem = WriteFile(path, Serialize());
         if (problem == null) { dirty = false; return; }
         // Keep the change in memory and try again on the next tick.
