@@ -33,8 +33,11 @@ public static class FrameBench
     {
         var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
         using var host = new TestHost(seed: 7, dataDir: dir);
+        var started = Stopwatch.StartNew();
         GameBoot.Start();
         host.StepSeconds(3f); // launch scene, scene change, first-frame waves
+        // Wall time of starting up: building both scenes, the first-frame waves, then 3 s of play.
+        Console.WriteLine("start_ms: " + started.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));
         int helpers = 0;
         if (wholeIsland) helpers = SetUpWholeIsland(host);
         else

@@ -155,6 +155,9 @@ public sealed class ResourceManager : Component
 
     public static IReadOnlyList<IResourceProducer> registeredProducers => producers;
 
+    /// <summary>Pixel sizes of the helper portraits rendered on the first frame.</summary>
+    public const int SmallPortraitSize = 128, LargePortraitSize = 512;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -177,8 +180,8 @@ public sealed class ResourceManager : Component
             foreach (var d in data)
             {
                 if (d.npcModelHighRes == null) continue;
-                d.npcIcon128 = render(d.npcModelHighRes, 128);
-                d.npcIcon512 = render(d.npcModelHighRes, 512);
+                d.npcIcon128 = render(d.npcModelHighRes, SmallPortraitSize);
+                d.npcIcon512 = render(d.npcModelHighRes, LargePortraitSize);
             }
         }
         OnInitIcon?.Invoke();

@@ -49,6 +49,7 @@ public static class GameScene
         var resources = managers.AddComponent<ResourceManager>();
         resources.data.AddRange(ResourceTable.Create());
         AnimalModels.Assign(resources.data);
+        AnimalModels.PaintPortraitsAhead(resources.data, ResourceManager.SmallPortraitSize, ResourceManager.LargePortraitSize);
         CoreHooks.renderPortrait = AnimalModels.RenderPortrait;
         var boosts = managers.AddComponent<TimedUpgradeManager>();
         boosts.upgrades.AddRange(BoostTable.Create());

@@ -101,6 +101,27 @@ public class HelperModelTests
     }
 
     [Fact]
+    public void Portraits_painted_ahead_match_those_painted_on_the_spot_and_are_taken_once()
+    {
+        using var host = new TestHost();
+        var data = ResourceTable.Create();
+        AnimalModels.Assign(data);
+        var direct = data.Where(d => d.npcModelHighRes != null)
+            .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!.pixels).ToList();
+
+        AnimalModels.PaintPortraitsAhead(data, 64);
+        var ahead = data.Where(d => d.npcModelHighRes != null)
+            .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!).ToList();
+        var again = AnimalModels.RenderPortrait(data.First(d => d.npcModelHighRes != null).npcModelHighRes!, 64)!;
+
+        Assert.Equal(24, ahead.Count);
+        for (int i = 0; i < ahead.Count; i++) Assert.Equal(direct[i], ahead[i].pixels);
+        // a second request paints a fresh one instead of handing out the same picture twice
+        Assert.NotSame(ahead[0], again);
+        Assert.Equal(direct[0], again.pixels);
+    }
+
+    [Fact]
     public void Templates_of_other_builders_are_painted_from_a_temporary_copy_that_is_removed()
     {
         using var host = new TestHost();

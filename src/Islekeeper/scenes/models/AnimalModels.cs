@@ -122,13 +122,47 @@ public static class AnimalModels
         }
     }
 
+    // Portraits painted ahead on worker threads, taken once each by RenderPortrait.
+    private static readonly Dictionary<(Animal, int), Task<Texture2D>> paintedAhead = new();
+
+    static AnimalModels() => ResetHooks.Register(() => { lock (paintedAhead) paintedAhead.Clear(); });
+
+    /// <summary>
+    /// Starts painting the portraits of these kinds' helpers at these sizes on worker threads, so the scene goes
+    /// on building meanwhile and the registry's first frame only collects them. The meshes are made here, on
+    /// the game thread; the painting reads them only.
+    /// </summary>
+    public static void PaintPortraitsAhead(IEnumerable<ResourceManager.Data> data, params int[] sizes)
+    {
+        foreach (var d in data)
+        {
+            if (d.npcModelHighRes == null || !TryParse(d.npcModelHighRes.name, out var animal)) continue;
+            var mesh = PortraitMesh(Make(animal, highRes: true));
+            var badge = Badge(animal);
+            var kind = KindOf(animal);
+            foreach (int size in sizes)
+            {
+                if (size <= 0) continue;
+                var task = Task.Run(() => ResourceModels.Icon(kind, mesh, badge, size).texture);
+                lock (paintedAhead) paintedAhead[(animal, size)] = task;
+            }
+        }
+    }
+
     /// <summary>
     /// A square portrait of a template, painted on the CPU over a round badge in the animal's colour. Templates of
-    /// this class are painted from their meshes directly; any other template is built once, merged and removed.
+    /// this class are painted from their meshes directly (or taken from <see cref="PaintPortraitsAhead"/>); any
+    /// other template is built once, merged and removed.
     /// </summary>
     public static Texture2D? RenderPortrait(Prefab prefab, int size)
     {
         if (size <= 0) return null;
+        if (TryParse(prefab.name, out var ahead))
+        {
+            Task<Texture2D>? task;
+            lock (paintedAhead) paintedAhead.Remove((ahead, size), out task);
+            if (task != null) return task.Result;
+        }
         Mesh? mesh;
         Color badge = Color.Hex("#BFF0F2");
         if (TryParse(prefab.name, out var animal))
