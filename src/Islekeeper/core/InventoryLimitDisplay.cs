@@ -51,35 +51,23 @@ public sealed class InventoryLimitDisplay : Component
         .Key(1f, Color.Hex("#FF5A4E"));
     public Inventory? inventory;
 
-    private readonly Action refresh;
-    private Inventory? subscribed;
+    private readonly InventorySubscription changes;
 
-    public InventoryLimitDisplay() => refresh = Refresh;
+    public InventoryLimitDisplay() => changes = new InventorySubscription(Refresh);
 
     protected override void OnStart()
     {
-        if (inventory != null && subscribed != inventory) SetInventory(inventory);
+        if (inventory != null && !changes.IsFollowing(inventory)) SetInventory(inventory);
         else Refresh();
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => changes.Release();
 
     public void SetInventory(Inventory? inv)
     {
-        Unsubscribe();
         inventory = inv;
-        if (inv != null)
-        {
-            subscribed = inv;
-            inv.onContentsChanged += refresh;
-        }
+        changes.Follow(inv);
         Refresh();
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribed != null) subscribed.onContentsChanged -= refresh;
-        subscribed = null;
     }
 
     public void Refresh()

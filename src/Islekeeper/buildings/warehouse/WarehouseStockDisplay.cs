@@ -18,34 +18,22 @@ public sealed class WarehouseStockDisplay : Component
     public Inventory? inventory;
     public readonly List<WorldLabel> rows = new();
 
-    private readonly Action rebuild;
-    private Inventory? subscribed;
+    private readonly InventorySubscription changes;
 
-    public WarehouseStockDisplay() => rebuild = Rebuild;
+    public WarehouseStockDisplay() => changes = new InventorySubscription(Rebuild);
 
     protected override void OnStart()
     {
-        if (inventory != null && subscribed != inventory) SetInventory(inventory);
+        if (inventory != null && !changes.IsFollowing(inventory)) SetInventory(inventory);
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => changes.Release();
 
     public void SetInventory(Inventory? inv)
     {
-        Unsubscribe();
         inventory = inv;
-        if (inv != null)
-        {
-            subscribed = inv;
-            inv.onContentsChanged += rebuild;
-        }
+        changes.Follow(inv);
         Rebuild();
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribed != null) subscribed.onContentsChanged -= rebuild;
-        subscribed = null;
     }
 
     public void Rebuild()
