@@ -46,6 +46,24 @@ public sealed class SceneRenderer : IDisposable
     private static readonly RasterizerState CullMirrored = RasterizerState.CullClockwise;
     private static readonly RasterizerState CullOff = RasterizerState.CullNone;
 
+    // See-through objects mark their visible pixels in the stencil; their silhouette then goes only where they
+    // are hidden (depth greater) and not already shown or silhouetted (stencil still 0), so it never doubles up.
+    private static readonly DepthStencilState MarkSeeThrough = new()
+    {
+        DepthBufferEnable = true, DepthBufferWriteEnable = true, DepthBufferFunction = CompareFunction.LessEqual,
+        StencilEnable = true, StencilFunction = CompareFunction.Always, StencilPass = StencilOperation.Replace, ReferenceStencil = 1,
+    };
+    private static readonly DepthStencilState Silhouette = new()
+    {
+        DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.Greater,
+        StencilEnable = true, StencilFunction = CompareFunction.Equal, StencilPass = StencilOperation.Increment, ReferenceStencil = 0,
+    };
+    // A deep blue reads on the red and white awnings, the wood and the huts alike.
+    private static readonly Vector3 SilhouetteColor = new(0.16f, 0.36f, 0.92f);
+    private const float SilhouetteAlpha = 0.6f;
+    private MeshRenderer[] seeThrough = new MeshRenderer[8];
+    private int seeThroughCount;
+
     public int drawCalls { get; private set; }
 
     public SceneRenderer(GraphicsDevice device)
@@ -207,6 +225,11 @@ public sealed class SceneRenderer : IDisposable
             var gameWorld = mr.transform.localToWorldMatrix;
             var world = XnaConvert.World(gameWorld);
             bool mirrored = XnaConvert.Mirrors(gameWorld);
+            if (mr.seeThrough)
+            {
+                if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThroughCount * 2);
+                seeThrough[seeThroughCount++] = mr;
+            }
             for (int s = 0; s < gpu.subCount.Length; s++)
             {
                 if (gpu.subCount[s] == 0) continue;
@@ -214,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
                 if (mat == null) continue;
                 if (!mat.transparent && mr.sortingOrder == 0)
                 {
-                    Draw(mesh, gpu, s, mat, world, mirrored, false);
+                    Draw(mesh, gpu, s, mat, world, mirrored, false, mr.seeThrough ? MarkSeeThrough : null);
                     continue;
                 }
                 if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
@@ -235,6 +258,44 @@ public sealed class SceneRenderer : IDisposable
         }
         Array.Clear(late, 0, lateCount);
         lateCount = 0;
+        if (cam.targetTexture == null && cam == GameCamera.main) DrawSilhouettes();
+        Array.Clear(seeThrough, 0, seeThroughCount);
+        seeThroughCount = 0;
+    }
+
+    /// <summary>The hidden parts of see-through objects, in one flat pale colour.</summary>
+    private void DrawSilhouettes()
+    {
+        if (seeThroughCount == 0) return;
+        effect.VertexColorEnabled = false;
+        effect.LightingEnabled = false;
+        effect.FogEnabled = false;
+        effect.TextureEnabled = false;
+        effect.Texture = null;
+        effect.DiffuseColor = SilhouetteColor;
+        effect.EmissiveColor = Vector3.Zero;
+        effect.Alpha = SilhouetteAlpha;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = Silhouette;
+        for (int i = 0; i < seeThroughCount; i++)
+        {
+            var mr = seeThrough[i];
+            var gpu = meshes.Get(mr.mesh!);
+            if (gpu == null) continue;
+            var gameWorld = mr.transform.localToWorldMatrix;
+            effect.World = XnaConvert.World(gameWorld);
+            device.RasterizerState = XnaConvert.Mirrors(gameWorld) ? CullMirrored : CullBack;
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.SetVertexBuffer(gpu.vertices);
+            device.Indices = gpu.indices;
+            for (int s = 0; s < gpu.subCount.Length; s++)
+            {
+                if (gpu.subCount[s] == 0) continue;
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.subStart[s], gpu.subCount[s] / 3);
+                drawCalls++;
+            }
+        }
+        effect.VertexColorEnabled = true;
     }
 
     /// <summary>Meshes queued without scene objects (carried stacks) for this camera.</summary>
@@ -317,7 +378,8 @@ public sealed class SceneRenderer : IDisposable
 
     private static float Luminance(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 
-    private void Draw(Mesh mesh, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend)
+    private void Draw(Mesh mesh, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend,
+        DepthStencilState? depthState = null)
     {
         effect.World = world;
         effect.DiffuseColor = XnaConvert.Rgb(mat.color);
@@ -338,7 +400,7 @@ public sealed class SceneRenderer : IDisposable
         if (tex != null) device.SamplerStates[0] = tex.smooth ? SamplerState.LinearWrap : SamplerState.PointWrap;
 
         device.BlendState = blend ? BlendState.AlphaBlend : BlendState.Opaque;
-        device.DepthStencilState = blend ? DepthStencilState.DepthRead : DepthStencilState.Default;
+        device.DepthStencilState = depthState ?? (blend ? DepthStencilState.DepthRead : DepthStencilState.Default);
         device.RasterizerState = mat.doubleSided ? CullOff : mirrored ? CullMirrored : CullBack;
 
         effect.CurrentTechnique.Passes[0].Apply();

@@ -45,6 +45,9 @@ public static class PlayerBuilder
 
         var model = CharacterModels.BuildPlayer(go.transform);
         AddAnimationTable(model);
+        // The player shows through whatever stands between it and the camera.
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            if (!r.material.transparent) r.seeThrough = true;
 
         var stack = new GameObject("InventoryDisplay", go.transform);
         stack.transform.localPosition = StackPosition;

@@ -8,6 +8,9 @@ public abstract class Renderer : Component
     public bool castShadow = true;
     /// <summary>Drawn after opaque geometry in ascending order (effects, labels).</summary>
     public int sortingOrder;
+    /// <summary>Also shown as a flat silhouette where other geometry stands in front of it, so the player is
+    /// never lost behind a stall or a hut.</summary>
+    public bool seeThrough;
 
     public abstract Bounds bounds { get; }
 
