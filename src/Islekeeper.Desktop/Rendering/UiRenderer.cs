@@ -352,6 +352,8 @@ public sealed class UiRenderer : IDisposable
         var scale = new Vector2(extra, extra);
         bool snap = MathF.Abs(extra - 1f) < 1e-3f;
 
+        int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
+        if (visible == 0) return;
         float outline = txt.outlineWidth * k;
         var outlineColor = XnaConvert.Premultiplied(txt.outlineColor, it.alpha * baseColor.a);
         Begin();
@@ -361,8 +363,8 @@ public sealed class UiRenderer : IDisposable
             Vector2 offset = pass == 8 ? Vector2.Zero : OutlineOffset(pass, outline);
             for (int line = 0; line < layout.lineCount; line++)
             {
-                int start = layout.lineStart[line], len = layout.lineLength[line];
-                if (len == 0) continue;
+                int start = layout.lineStart[line], len = Math.Min(layout.lineLength[line], visible - start);
+                if (len <= 0) continue;
                 float lw = layout.lineWidth[line] * extra;
                 float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - lw) * 0.5f : r.xMax - lw;
                 var pos = new Vector2(x + offset.X, blockTop + line * lineHeight + offset.Y);

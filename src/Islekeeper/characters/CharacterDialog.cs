@@ -212,8 +212,10 @@ public sealed class CharacterDialog : Component
         }
         if (player.visibleCount != shownLetters && dialogText != null)
         {
+            // The whole line is laid out once; the reveal only moves how much of it shows.
             shownLetters = player.visibleCount;
-            dialogText.text = player.visibleText;
+            dialogText.text = player.text;
+            dialogText.maxVisibleCharacters = player.isDone ? -1 : shownLetters;
         }
         Follow(view);
     }

@@ -46,6 +46,20 @@ public class DialogTests
         Assert.InRange(all, CharacterDialog.ShowSeconds + 10 * letter - 2 * host.step, CharacterDialog.ShowSeconds + 10 * letter + 2 * host.step);
         host.Step();
         Assert.Equal("abcdefghij", d.dialogText!.text);
+        Assert.Equal(-1, d.dialogText.maxVisibleCharacters);
+    }
+
+    [Fact]
+    public void WhileTypingTheWholeLineIsLaidOutAndOnlyTheShownLettersShow()
+    {
+        using var host = new TestHost();
+        var d = Bubble(host);
+        d.Show("<color=#FF0000>ab</color>cdefgh", false, 5f);
+        host.StepUntil(() => d.player.visibleCount >= 3, 5f);
+        host.Step();
+        Assert.Equal("<color=#FF0000>ab</color>cdefgh", d.dialogText!.text);
+        Assert.Equal(d.player.visibleCount, d.dialogText.maxVisibleCharacters);
+        Assert.InRange(d.dialogText.maxVisibleCharacters, 3, 7);
     }
 
     [Theory]

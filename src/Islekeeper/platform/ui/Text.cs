@@ -22,6 +22,12 @@ public sealed class Text : Graphic
     public float minFontSize = 18f;
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// How many characters show, colour tags not counted; below 0 all of them. The layout stays that of the whole
+    /// text, so a text typed in letter by letter never shifts or re-wraps as it grows.
+    /// </summary>
+    public int maxVisibleCharacters = -1;
+
     public Text() { raycastTarget = false; }
 
     public string text
