@@ -31,7 +31,8 @@ public static class BoostShopBuilder
     /// together span z -2.25 to 1.1, so the shop fits on one segment when set 0.5 north of its centre.</summary>
     public static readonly Vector3 TriggerPosition = new(0, 0, -1.55f);
     public static readonly Vector3 TriggerSize = new(2.4f, 2f, 1.4f);
-    public static readonly Vector3 KeeperPosition = new(0, 0, 0.55f);
+    /// <summary>Beside the stall rather than behind the counter, where the awning would hide it from the camera.</summary>
+    public static readonly Vector3 KeeperPosition = new(1.72f, 0, -0.3f);
 
     public sealed class Shop
     {
