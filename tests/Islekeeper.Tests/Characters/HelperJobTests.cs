@@ -270,14 +270,14 @@ public class HelperJobTests
     }
 
     [Fact]
-    public void A_helper_carries_no_more_of_its_kind_than_its_limit()
+    public void A_helpers_load_has_no_cap_so_a_big_last_hit_is_carried_whole()
     {
         using var rig = Rig(Array.Empty<Producer>());
         var inv = rig.HelperOf(Kind.WOOD).inventory!;
-        inv.AddResource(Kind.WOOD, WarehouseTable.HelperCarryLimit(Kind.WOOD) - 1);
-        inv.AddResource(Kind.WOOD, 3);
-        Assert.Equal(WarehouseTable.HelperCarryLimit(Kind.WOOD), inv.GetResource(Kind.WOOD));
-        Assert.True(WarehouseTable.HelperCarryLimit(Kind.WOOD) > Helper.CarryHomeAbove, "the loads that send it home still fit");
+        inv.AddResource(Kind.WOOD, Helper.CarryHomeAbove - 1);
+        inv.AddResource(Kind.WOOD, 25);
+        Assert.Equal(Helper.CarryHomeAbove + 24, inv.GetResource(Kind.WOOD));
+        Assert.True(inv.isUnlimited);
     }
 
     /// <summary>A building whose stand points the test takes away one by one (crops, dropped products).</summary>

@@ -358,11 +358,8 @@ public sealed class Helper : BaseCharacter
     {
         agent ??= GetComponent<NavMeshAgent>();
         var kind = collection?.resource;
-        if (kind is ResourceManager.Type resource)
-        {
-            inventory = new Inventory(InventoryPrefix + resource, 0);
-            inventory.SetLimit(resource, WarehouseTable.HelperCarryLimit(resource));
-        }
+        // No cap on the load: a hit taken from a building is carried whole, never trimmed away.
+        if (kind is ResourceManager.Type resource) inventory = new Inventory(InventoryPrefix + resource, 0);
         base.OnStart();
         if (kind is ResourceManager.Type r) DressAs(r);
         StartHarvesting();
