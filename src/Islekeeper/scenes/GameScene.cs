@@ -70,6 +70,7 @@ public static class GameScene
         ProductionBuilder.Build(bases);
         SaleBuilder.Build(bases, SaleShopScreenBuilder.Build());
         WarehouseBuilder.Build(bases);
+        ShopManager.hasSpawnedHelper = WarehouseBuilding.HasSpawnedHelper;
         WarehouseScreenBuilder.Build();
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(0, 0, 0.5f), -90f, BoostTable.randomThoughts);

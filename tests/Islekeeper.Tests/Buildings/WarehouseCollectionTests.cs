@@ -64,6 +64,9 @@ public class WarehouseCollectionTests
         Assert.Equal(hired ? 1 : 0, c.spawnedHelpers.Count);
         Assert.Equal(hired ? 1 : 0, Helper.helpers.Count);
         Assert.Equal(hired ? 1 : 0, raised);
+        // what the skin shop asks: a live helper of this character on owned land, and of no other
+        Assert.Equal(hired, WarehouseBuilding.HasSpawnedHelper(ResourceManager.GetData(Kind.FISH)!.ID));
+        Assert.False(WarehouseBuilding.HasSpawnedHelper(ResourceManager.GetData(Kind.WOOD)!.ID));
         if (!hired) return;
         var h = c.spawnedHelpers[0];
         Assert.Same(rig.warehouse, h.home);

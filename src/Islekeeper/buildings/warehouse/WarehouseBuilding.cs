@@ -266,6 +266,24 @@ public sealed class WarehouseBuilding : Building
     /// <summary>Every live warehouse.</summary>
     public static IReadOnlyList<WarehouseBuilding> objects => _objects;
 
+    /// <summary>Whether a warehouse on owned land has a live helper of this character (the skin shop asks).</summary>
+    public static bool HasSpawnedHelper(CharacterManager.Characters character)
+    {
+        for (int w = 0; w < _objects.Count; w++)
+        {
+            var house = _objects[w];
+            if (house.isDestroyed || house.segment == null || !house.segment.isOwned) continue;
+            foreach (var c in house.collections)
+            {
+                // The collection's kind names its animal; a helper hired this frame has not dressed yet.
+                if (ResourceManager.GetData(c.resource)?.ID != character) continue;
+                foreach (var h in c.spawnedHelpers)
+                    if (h != null && !h.isDestroyed) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Raised whenever a helper is hired, those restored at start included.</summary>
     public static event Action? OnUnlockHelper;
 
