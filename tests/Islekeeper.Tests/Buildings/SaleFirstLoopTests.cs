@@ -117,18 +117,57 @@ public class SaleFirstLoopTests
         using var w = new World();
         var tree = ProductionBuilding.objects.Single(b => b.segment!.id == IslandLayout.StartId);
         var stall = w.markets.Single(m => m.segment!.id == IslandLayout.StartId);
+        // The first neighbour brings the fish trap: its price is the raft's plus the kind's.
         var east = w.segments.Single(s => s.id == "home-e");
-        Assert.Equal(8f, east.unlockCost);
-        w.host.StepUntil(() => tree.state == ProductionBuilding.State.HARVESTING, 30f);
-        w.WalkTo(tree.transform.position + new Vector3(0.9f, 0, -0.9f));
-        w.host.StepUntil(() => tree.currentProduction == 0, 20f);
-        WalkToStall(w, stall);
-        Assert.Equal(0, w.player.inventory!.GetResource(Kind.WOOD));
-        w.host.StepUntil(() => Currencies.money.amount >= east.unlockCost, 3f);
+        Assert.Equal(8f + ResourceManager.GetData(Kind.FISH)!.unlockValue, east.unlockCost);
+        for (int round = 0; Currencies.money.amount < east.unlockCost; round++)
+        {
+            Assert.True(round < 10, "still short of the first neighbour at " + Time.time);
+            // The player starts beside the tree and picks as it grows; later rounds come back to a full tree.
+            w.host.StepUntil(() => round == 0 ? tree.state == ProductionBuilding.State.HARVESTING
+                : tree.currentProduction >= tree.maxProduction, 90f);
+            // In front of the trunk, inside its harvest area.
+            w.WalkTo(tree.transform.position + new Vector3(0, 0, -0.65f));
+            w.host.StepUntil(() => tree.currentProduction == 0, 20f);
+            WalkToStall(w, stall);
+            w.host.StepUntil(() => w.player.inventory!.GetResource(Kind.WOOD) == 0, 3f);
+            Assert.Equal(0, w.player.inventory!.GetResource(Kind.WOOD));
+        }
         // Standing still at the east end of the stall, towards the neighbour, pays it off.
         w.WalkTo(StallFront(stall) + new Vector3(0.55f, 0, -0.1f));
         w.host.StepUntil(() => east.isOwned, 10f);
         Assert.True(Time.time < 120f, "first segment at " + Time.time);
+    }
+
+    [Fact]
+    public void TheFishMarketGuideShowsOnceTheTrapsRaftIsOwnedAndEndsWhenTheMarketsRaftIsBought()
+    {
+        using var w = new World();
+        var guide = GameObject.FindObjectOfType<SaleBuildingOnboarding>()!;
+        var marketRaft = w.segments.Single(s => s.id == BuildingLayout.MarketGuide.segmentId);
+        Assert.Same(marketRaft, guide.saleBuilding!.segment);
+        Assert.Contains(Kind.FISH, guide.saleBuilding.acceptedResources);
+        w.host.Step(2);
+        Assert.False(guide.isActive, "no fish on the island yet");
+
+        // as a purchase does it: the new state, then the island-changed broadcast
+        w.segments.Single(s => s.id == "home-e").SetState(BaseWorldSegment.State.ACTIVE, true);
+        BaseWorldSegment.RaiseWorldChanged();
+        w.host.Step(2);
+        Assert.True(guide.isActive);
+        Assert.True(guide.onboardingArrow!.activeInHierarchy);
+        Assert.Equal(SaleBuildingOnboarding.PromptText, guide.onboardingText!.text);
+        // the arrow lies at the player's feet, pointing at the market's raft
+        var arrow = guide.onboardingArrow.transform;
+        Assert.True(Vector3.Distance(arrow.position with { Y = 0 }, w.player.transform.position with { Y = 0 }) < 1.3f);
+        var towards = Vector3.Normalize((guide.transform.position - arrow.position) with { Y = 0 });
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, arrow.rotation), towards) > 0.95f);
+
+        marketRaft.SetState(BaseWorldSegment.State.ACTIVE, true);
+        BaseWorldSegment.RaiseWorldChanged();
+        w.host.Step(2);
+        Assert.False(guide.isActive);
+        Assert.False(guide.onboardingMarker!.activeSelf);
     }
 
     [Fact]
@@ -158,7 +197,7 @@ public class SaleFirstLoopTests
         Assert.Equal(start.state.ToString(), tree["state"]!.GetValue<string>());
         Assert.Equal((double)start.transform.position.X, tree["position"]!["x"]!.GetValue<double>(), 4);
         var stall = dump.Single(e => e!["segment"]!.GetValue<string>() == IslandLayout.StartId && e["type"]!.GetValue<string>() == "SELL")!;
-        Assert.Equal(new[] { "WOOD", "FISH" }, stall["resource"]!.AsArray().Select(k => k!.GetValue<string>()));
+        Assert.Equal(new[] { "WOOD" }, stall["resource"]!.AsArray().Select(k => k!.GetValue<string>()));
         Assert.Contains(dump, e => e!["type"]!.GetValue<string>() == "MORALE_BOOSTER");
         Assert.Equal(ProductionBuilding.objects.Count + w.markets.Count + 1, dump.Count);
     }

@@ -65,7 +65,56 @@ public static class SaleBuilder
             markets.Add(BuildMarket(parent, p.resources, p.offset, p.rotationY, color, colors));
         }
         screen?.shopViewOrder.AddRange(markets);
+        var guided = markets.Find(m => m.segment?.id == BuildingLayout.MarketGuide.segmentId);
+        if (guided != null) BuildGuide(guided, BuildingLayout.MarketGuide.resource);
         return markets;
+    }
+
+    public static readonly Color GuideText = Color.Hex("#FFE680");
+
+    /// <summary>
+    /// The guide to a market on a raft still for sale: a ring on that raft, the words over it and an arrow at the
+    /// player's feet pointing there. It hangs from the segment rather than the market, whose deck contents stay
+    /// switched off until the raft is bought.
+    /// </summary>
+    public static SaleBuildingOnboarding? BuildGuide(SaleBuilding market, Kind resourceRequired)
+    {
+        var segment = market.segment;
+        if (segment == null) return null;
+        var root = new GameObject("MarketGuide", segment.transform);
+        root.SetActive(false);
+        root.transform.position = market.transform.position;
+        var guide = root.AddComponent<SaleBuildingOnboarding>();
+        guide.saleBuilding = market;
+        guide.resourceRequired = resourceRequired;
+
+        var marker = new GameObject("Marker", root.transform);
+        Render(marker, "Ring", BuildingModels.SpotRing(Color.Hex("#FFD23F")), new Vector3(0, 0.05f, 0),
+            new Material("guide-ring") { color = new Color(1, 1, 1, 0.8f), transparent = true, unlit = true })
+            .transform.localScale = new Vector3(2f, 1f, 2f);
+        marker.AddComponent<FloatBob>().height = 0.04f;
+        guide.onboardingMarker = marker;
+
+        var prompt = new GameObject("Prompt", root.transform);
+        // Above the raft's price, which stays readable under it.
+        prompt.transform.localPosition = new Vector3(0, 2.6f, 0);
+        var label = prompt.AddComponent<WorldLabel>();
+        label.fontSize = 52f;
+        label.color = GuideText;
+        label.outlineWidth = 5f;
+        guide.onboardingUIPrompt = prompt;
+        guide.onboardingText = label;
+
+        var arrow = Render(root, "Arrow", BuildingModels.GuideArrow(), Vector3.Zero,
+            new Material("guide-arrow") { emission = Color.Hex("#5A4300") });
+        arrow.AddComponent<SaleGuideArrow>().target = root.transform;
+        guide.onboardingArrow = arrow;
+
+        marker.SetActive(false);
+        prompt.SetActive(false);
+        arrow.SetActive(false);
+        root.SetActive(true);
+        return guide;
     }
 
     /// <summary>The four schemes' materials, shared by every market of one build.</summary>

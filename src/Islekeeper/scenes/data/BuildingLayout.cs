@@ -34,10 +34,12 @@ public static class BuildingLayout
 
     public static readonly IReadOnlyList<Placement> placements = new[]
     {
-        // home: the first tree and a market stall share the starting raft, so the first coins come at once
+        // home: the first tree and a market stall share the starting raft, so the first coins come at once; the
+        // first neighbour brings fish, and the guide then points to the fish market one raft further on
         P("start", Kind.WOOD, new Vector3(-0.9f, 0, 0.8f)),
-        Market("start", new Vector3(1.0f, 0, 0.3f), Kind.WOOD, Kind.FISH),
-        P("home-s", Kind.FISH),
+        Market("start", new Vector3(1.0f, 0, 0.3f), Kind.WOOD),
+        P("home-e", Kind.FISH),
+        Market("home-s", new Vector3(0.9f, 0, 0.2f), Kind.FISH),
         Crop("home-se", Kind.WATERMELON),
         Warehouse("home-n", Kind.WOOD, Kind.FISH, Kind.WATERMELON, Kind.PLASTIC),
         Market("home-ne", default, Kind.WATERMELON, Kind.PLASTIC),
@@ -93,6 +95,9 @@ public static class BuildingLayout
         Craft("summit-e"),
         P("summit-n", Kind.PEARL),
     };
+
+    /// <summary>The market the guide points to once its kind is produced on owned land, until its raft is bought.</summary>
+    public static readonly (string segmentId, Kind resource) MarketGuide = ("home-s", Kind.FISH);
 
     public static IEnumerable<Placement> Of(BuildingKind kind)
     {

@@ -637,6 +637,17 @@ public static class BuildingModels
         return b.ToMesh("upgrade-arrow");
     }
 
+    /// <summary>A flat arrow lying on the boards, pointing along +z: a shaft and a wide triangular head.</summary>
+    public static Mesh GuideArrow()
+    {
+        var b = new MeshBuilder();
+        var gold = Color.Hex("#FFD23F");
+        b.Box(new Vector3(0.16f, 0.06f, 0.42f), gold, new Vector3(0, 0, -0.14f));
+        // A three-sided cone laid down and flattened is the head.
+        b.Cone(0.26f, 0.34f, 3, gold, new Vector3(0, 0, 0.07f), new Vector3(90, 0, 0), new Vector3(1f, 1f, 0.25f));
+        return b.ToMesh("guide-arrow");
+    }
+
     /// <summary>The flat ring of a menu spot on the boards.</summary>
     public static Mesh SpotRing(Color color)
     {
