@@ -14,9 +14,9 @@ using Islekeeper.World;
 namespace Islekeeper.Bench;
 
 /// <summary>
-/// A greedy bot plays the real game scene headless: it harvests the nearest full building, sells at a market that
-/// takes its goods, and buys the cheapest segment it can afford. It prints the game time of each milestone, the
-/// figures the economy is tuned by.
+/// A greedy bot plays the real game scene headless: it harvests the nearest full building whose goods a market on
+/// its land takes, sells at a market that takes its goods, and buys the cheapest segment it can afford. It prints
+/// the game time of each milestone, the figures the economy is tuned by.
 /// </summary>
 public static class ProgressionBench
 {
@@ -98,8 +98,14 @@ public static class ProgressionBench
         if (building == null) return inv.totalItems > 0 && MarketFor(player) is { } m && Sell(m);
         var point = building.harvestPoints.Count > 0 ? building.harvestPoints[0].position : building.transform.position;
         if (!WalkTo(point)) return false;
-        float until = Time.time + 25f;
-        while (building.hasProduct && !inv.isFull && Time.time < until) host.Step();
+        // Stay while the goods keep coming; a field picked clean within reach sends the bot to its next point.
+        float until = Time.time + 25f, lastChange = Time.time;
+        int left = building.currentProduction;
+        while (building.hasProduct && !inv.isFull && Time.time < until && Time.time - lastChange < 2.5f)
+        {
+            host.Step();
+            if (building.currentProduction != left) { left = building.currentProduction; lastChange = Time.time; }
+        }
         return true;
     }
 
@@ -141,10 +147,19 @@ public static class ProgressionBench
         foreach (var b in ProductionBuilding.objects)
         {
             if (!b.isOnOwnedSegment || !b.hasProduct || b.state != ProductionBuilding.State.HARVESTING) continue;
+            // Goods no owned market takes would only be carried about.
+            if (!Sellable(b.resourceType)) continue;
             float d = Vector3.DistanceSquared(b.transform.position, player.transform.position);
             if (d < bestD) { bestD = d; best = b; }
         }
         return best;
+    }
+
+    private static bool Sellable(Islekeeper.Core.ResourceManager.Type kind)
+    {
+        foreach (var s in GameObject.FindObjectsOfType<SaleBuilding>())
+            if (s.segment is { isOwned: true } && s.acceptedResources.Contains(kind)) return true;
+        return false;
     }
 
     private static SaleBuilding? MarketFor(Player player)

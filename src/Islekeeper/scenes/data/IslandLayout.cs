@@ -34,10 +34,11 @@ public static class IslandLayout
 
     private static readonly Entry[] entries =
     {
-        // Home: the starting raft and the eight around it. The first neighbour is cheap: a minute or two of wood.
+        // Home: the starting raft and the eight around it. The first neighbour (with the fish trap, whose kind adds
+        // its price) is the cheapest: a minute or two of wood. The fish market's raft comes just after it.
         new(StartId, 0, 0, 0, "home", startActive: true),
         new("home-e", 1, 1, 0, "home", costOverride: 8),
-        new("home-s", 2, 0, -1, "home", costOverride: 12),
+        new("home-s", 2, 0, -1, "home", costOverride: 42),
         new("home-se", 3, 1, -1, "home", NS),
         new("home-n", 4, 0, 1, "home"),
         new("home-ne", 5, 1, 1, "home", NS),
