@@ -40,9 +40,12 @@ public class BuyingTests
         var d1 = JsonNode.Parse(File.ReadAllText(dump1))!.AsObject();
         var bought = Segment(d1, "home-e")!;
         Assert.Equal("ACTIVE", bought["state"]!.GetValue<string>());
-        double price = bought["price"]!.GetValue<double>();
+        double price = bought["price"]!.GetValue<double>(), paid = bought["currentPaid"]!.GetValue<double>();
         Assert.True(price > 0);
-        Assert.Equal(1000000 - price, d1["money"]!.GetValue<double>());
+        // paid in steps of a tenth of the price: the last step may go over by less than one step
+        double step = Math.Max(Math.Floor(price / 10), 1);
+        Assert.InRange(paid, price, price + step - 1);
+        Assert.Equal(1000000 - paid, d1["money"]!.GetValue<double>());
 
         var run2 = DesktopHost.Launch(["--data-dir", data, "--script", second]);
         Assert.True(run2.exitCode == 0, run2.ToString());
