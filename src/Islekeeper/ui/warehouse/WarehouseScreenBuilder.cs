@@ -65,10 +65,11 @@ public static class WarehouseScreenBuilder
 
         var name = Line(go.transform, "UpgradeName", 44, UiPalette.Ink, new Vector2(214, 70), 330);
         var level = Line(go.transform, "Level", 32, UiPalette.Ink.WithAlpha(0.7f), new Vector2(214, 24), 300);
-        var speed = Line(go.transform, "SpeedUpgrade", 36, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -24), 280);
-        var speedEx = Line(go.transform, "SpeedUpgradeEx", 34, Color.Hex("#3E9C3A"), new Vector2(500, -24), 110);
-        var capacity = Line(go.transform, "CapacityUpgrade", 36, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -72), 280);
-        var capacityEx = Line(go.transform, "CapacityUpgradeEx", 34, Color.Hex("#3E9C3A"), new Vector2(500, -72), 110);
+        // The steps sit right after the figures and clear of the buttons on the right.
+        var speed = Line(go.transform, "SpeedUpgrade", 34, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -24), 180);
+        var speedEx = Line(go.transform, "SpeedUpgradeEx", 32, Color.Hex("#3E9C3A"), new Vector2(400, -24), 96);
+        var capacity = Line(go.transform, "CapacityUpgrade", 34, UiPalette.Ink.WithAlpha(0.85f), new Vector2(214, -72), 180);
+        var capacityEx = Line(go.transform, "CapacityUpgradeEx", 32, Color.Hex("#3E9C3A"), new Vector2(400, -72), 96);
 
         // The buy button holds the two purchase faces: money (the coin button) or a video.
         var buy = UiBuilder.Node(go.transform, "BuyButton", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 200));
