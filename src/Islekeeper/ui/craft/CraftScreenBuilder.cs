@@ -104,9 +104,6 @@ public static class CraftScreenBuilder
         At(row.inputIcon.rectTransform, left, new Vector2(238, 34), new Vector2(58, 58));
         row.inputAmount = Line(go.transform, "InputAmount", 38, UiPalette.Ink, left, new Vector2(308, 34), new Vector2(76, 48));
         row.inputName = Line(go.transform, "InputName", 38, UiPalette.Ink, left, new Vector2(420, 34), new Vector2(140, 48));
-        var arrow = UiBuilder.Icon(go.transform, "Arrow", UiSprites.Play, left, Vector2.Zero, new Vector2(34, 34));
-        At(arrow.rectTransform, left, new Vector2(520, 34), new Vector2(34, 34));
-        arrow.color = UiPalette.Honey;
 
         row.speedUpgrade = Line(go.transform, "Speed", 34, UiPalette.Ink, left, new Vector2(370, -12), new Vector2(340, 44));
         row.speedUpgradeEx = Line(go.transform, "SpeedEx", 34, Highlight, left, new Vector2(585, -12), new Vector2(86, 44));
