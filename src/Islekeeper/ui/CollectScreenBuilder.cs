@@ -12,12 +12,8 @@ public static class CollectScreenBuilder
 
     public static UICollectScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("CollectCanvas", 40, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UICollectScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-        UiKit.Backdrop(panel.transform);
-
-        var window = UiKit.Window(panel.transform, "Window", new Vector2(820, 860), new Vector2(0.5f, 0.52f));
+        var shell = WindowShell<UICollectScreen>.Build("CollectCanvas", 40, parent, new Vector2(820, 860), new Vector2(0.5f, 0.52f), backdrop: UiPalette.Backdrop);
+        var window = shell.window;
         var glow = UiBuilder.Icon(window.transform, "Glow", UiSprites.Circle, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(460, 460));
         glow.color = UiPalette.Sun.WithAlpha(0.3f);
         var rim = UiBuilder.Icon(window.transform, "Coin", UiSprites.Circle, new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(300, 300));
@@ -34,14 +30,9 @@ public static class CollectScreenBuilder
         var collect = UiKit.Pill(window.transform, "CollectButton", CollectLabel, ButtonStyle.Buy,
             new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(440, 136), 66);
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UICollectScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.collectButton = collect;
         screen.amount = amount;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 }

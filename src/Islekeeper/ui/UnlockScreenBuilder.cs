@@ -10,12 +10,8 @@ public static class UnlockScreenBuilder
 {
     public static UIUnlockScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("UnlockCanvas", 40, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UIUnlockScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-        UiKit.Backdrop(panel.transform);
-
-        var window = UiKit.Window(panel.transform, "Window", new Vector2(880, 1080), new Vector2(0.5f, 0.52f));
+        var shell = WindowShell<UIUnlockScreen>.Build("UnlockCanvas", 40, parent, new Vector2(880, 1080), new Vector2(0.5f, 0.52f), backdrop: UiPalette.Backdrop);
+        var window = shell.window;
         var title = UiKit.Ribbon(window.transform, UIUnlockScreen.TitleSuffix, 700);
 
         var halo = UiBuilder.Icon(window.transform, "Halo", UiSprites.Circle, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(640, 640));
@@ -32,16 +28,11 @@ public static class UnlockScreenBuilder
         mark.color = Color.white;
         var close = UiKit.CloseButton(window.transform);
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UIUnlockScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.title = title;
         screen.image = image;
         screen.closeButton = ok;
         close.onClick.AddListener(screen.OnClickClose);
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 }

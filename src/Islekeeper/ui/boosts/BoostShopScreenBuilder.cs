@@ -17,31 +17,22 @@ public static class BoostShopScreenBuilder
 
     public static UIBoostShopScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("BoostShopCanvas", 30, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UIBoostShopScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-
         // No backdrop: the player walks away to close the shop, so the world stays reachable.
-        var window = UiKit.Window(panel.transform, "Window",
+        var shell = WindowShell<UIBoostShopScreen>.Build("BoostShopCanvas", 30, parent,
             new Vector2(Width, UIBoostShopScreen.VisibleRows * UIBoostShopScreen.RowHeight + UIBoostShopScreen.BoxPadding),
             new Vector2(0.5f, 0.3f));
+        var window = shell.window;
         UiKit.Ribbon(window.transform, Title, 520);
         var close = UiKit.CloseButton(window.transform);
-
         var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UIBoostShopScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.box = window.rectTransform;
         screen.listRoot = content;
         screen.scroll = scroll;
         screen.listItem = RowTemplate();
         screen.closeButton = close;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 
     public static Prefab RowTemplate() => new("BoostShopItem", BuildRow);

@@ -15,12 +15,9 @@ public static class MoraleBoostScreenBuilder
 
     public static UIMoraleBoost Build(Transform? parent, string title, string description, Sprite? icon)
     {
-        var canvas = UiKit.Canvas("MoraleBoostCanvas", 32, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UIMoraleBoost");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-        UiKit.Backdrop(panel.transform).color = UiPalette.Backdrop.WithAlpha(0.25f);
-
-        var window = UiKit.Window(panel.transform, "Window", new Vector2(900, 860), new Vector2(0.5f, 0.3f));
+        var shell = WindowShell<UIMoraleBoost>.Build("MoraleBoostCanvas", 32, parent, new Vector2(900, 860), new Vector2(0.5f, 0.3f),
+            backdrop: UiPalette.Backdrop.WithAlpha(0.25f));
+        var window = shell.window;
         UiKit.Ribbon(window.transform, title, 600);
         var close = UiKit.CloseButton(window.transform);
 
@@ -40,18 +37,13 @@ public static class MoraleBoostScreenBuilder
         var doIt = UiKit.Pill(window.transform, "DoItButton", DoItLabel, ButtonStyle.Video, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(480, 140));
         var rvIcon = doIt.transform.Find("Play")?.gameObject;
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UIMoraleBoost>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.doItButton = doIt;
         screen.rvIcon = rvIcon;
         screen.timeSlider = slider;
         screen.timeToAddText = minutes;
         screen.noButton = close;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 
     /// <summary>A rounded trough with a sun-yellow fill and notches at the three stages.</summary>

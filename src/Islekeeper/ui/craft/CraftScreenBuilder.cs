@@ -35,13 +35,10 @@ public static class CraftScreenBuilder
 
     public static UICraftScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("CraftCanvas", SortingOrder, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UICraftScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-
         // No backdrop: the player walks away to close the window, so the world stays reachable.
-        var window = UiKit.Window(panel.transform, "Window",
+        var shell = WindowShell<UICraftScreen>.Build("CraftCanvas", SortingOrder, parent,
             new Vector2(Width, UICraftScreen.VisibleRows * UICraftScreen.RowHeight + UICraftScreen.BoxPadding), new Vector2(0.5f, 0.3f));
+        var window = shell.window;
         UiKit.Ribbon(window.transform, Title, 420);
         var close = UiKit.CloseButton(window.transform);
 
@@ -54,17 +51,12 @@ public static class CraftScreenBuilder
         content.anchoredPosition = Vector2.Zero;
         content.sizeDelta = Vector2.Zero;
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UICraftScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.box = window.rectTransform;
         screen.listRoot = content;
         screen.listItem = RowTemplate();
         screen.closeButton = close;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 
     public static Prefab RowTemplate() => new("CraftUpgrade", BuildRow);

@@ -16,12 +16,10 @@ public static class SaleShopScreenBuilder
 
     public static UISaleShopScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("SaleShopCanvas", 30, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UISaleShopScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-
         // No backdrop: walking off the spot closes the market, so the world stays reachable.
-        var window = UiKit.Window(panel.transform, "Window", new Vector2(Width, UISaleShopScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+        var shell = WindowShell<UISaleShopScreen>.Build("SaleShopCanvas", 30, parent,
+            new Vector2(Width, UISaleShopScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+        var window = shell.window;
         window.rectTransform.pivot = new Vector2(0.5f, 0f);
         var title = UiKit.Ribbon(window.transform, "", 560);
         var close = UiKit.CloseButton(window.transform);
@@ -32,11 +30,7 @@ public static class SaleShopScreenBuilder
 
         var swap = SwapBar(window.transform, out var previous, out var next, out var leftName, out var rightName, out var current);
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UISaleShopScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.box = window.rectTransform;
         screen.title = title;
         screen.closeButton = close;
@@ -48,8 +42,7 @@ public static class SaleShopScreenBuilder
         screen.leftShop = leftName;
         screen.rightShop = rightName;
         screen.currentShopTitle = current;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 
     /// <summary>Above the window: the previous market, this one's name, the next market.</summary>

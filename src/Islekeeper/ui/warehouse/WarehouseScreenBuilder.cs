@@ -17,29 +17,21 @@ public static class WarehouseScreenBuilder
 
     public static UIWarehouseScreen Build(Transform? parent = null)
     {
-        var canvas = UiKit.Canvas("WarehouseCanvas", 30, parent);
-        var root = UiKit.InactiveRoot(canvas.transform, "UIWarehouseScreen");
-        var panel = UiBuilder.Node(root.transform, "Panel");
-
         // No backdrop: walking off the spot closes the window, so the world stays reachable.
-        var window = UiKit.Window(panel.transform, "Window", new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+        var shell = WindowShell<UIWarehouseScreen>.Build("WarehouseCanvas", 30, parent,
+            new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+        var window = shell.window;
         window.rectTransform.pivot = new Vector2(0.5f, 0f);
         var close = UiKit.CloseButton(window.transform);
-
         var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
 
-        var animator = panel.gameObject.AddComponent<ScreenAnimator>();
-        animator.target = window.transform;
-        var screen = root.gameObject.AddComponent<UIWarehouseScreen>();
-        screen.panel = panel.gameObject;
-        screen.anim = animator;
+        var screen = shell.screen;
         screen.box = window.rectTransform;
         screen.listRoot = content;
         screen.scroll = scroll;
         screen.listItem = RowTemplate();
         screen.closeButton = close;
-        root.gameObject.SetActive(true);
-        return screen;
+        return shell.Open();
     }
 
     public static Prefab RowTemplate() => new("WarehouseUpgrade", BuildRow);
