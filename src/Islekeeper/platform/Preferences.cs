@@ -216,9 +216,17 @@ public static class Preferences
         {
             wakeWriter.WaitOne();
             if (!writing) continue;
-            writeError = WriteFile(outgoingPath!, outgoing.AsSpan(0, outgoingLength));
-            writing = false;
-            writeDone.Set();
+            try { writeError = WriteFile(outgoingPath!, outgoing.AsSpan(0, outgoingLength)); }
+            catch (Exception e)
+            {
+                // Whatever goes wrong, the writer lives on and the game thread hears of it and retries.
+                writeError = e.GetType().Name + ": " + e.Message;
+            }
+            finally
+            {
+                writing = false;
+                writeDone.Set();
+            }
         }
     }
 
