@@ -102,7 +102,8 @@ public static class GameScene
         camGo.transform.LookAt(StartSegment + new Vector3(0, 0.5f, 0));
         var cam = camGo.AddComponent<Camera>();
         camGo.AddComponent<CameraFollow>().offset = CameraOffset;
-        cam.fieldOfView = 50f;
+        // Wide enough that the price tags of the start raft's neighbours show whole in a portrait window.
+        cam.fieldOfView = 56f;
         cam.backgroundColor = Color.Hex("#BDEBF5");
         cam.skyTopColor = Color.Hex("#5FBDE9");
 
