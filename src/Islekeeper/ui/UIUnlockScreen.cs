@@ -7,7 +7,7 @@ using Islekeeper.Presentation;
 namespace Islekeeper.UI;
 
 /// <summary>A helper animal joins: its portrait and name over the paused game.</summary>
-public sealed class UIUnlockScreen : UIBaseScreen
+public sealed class UIUnlockScreen : UIBaseScreen, IClosableScreen
 {
     public const string TitleSuffix = " 在这里帮助你";
 

@@ -69,6 +69,28 @@ public class ExitDialogTests
     }
 
     [Fact]
+    public void With_a_window_open_the_back_key_shuts_it_first_and_offers_to_leave_only_after()
+    {
+        using var fx = new Fixture();
+        var unlock = fx.screens.unlockScreen;
+        unlock.Show(ResourceManager.Type.FISH);
+        fx.host.StepSeconds(0.5f);
+        Assert.True(unlock.isVisible);
+        Assert.Equal(0f, Time.timeScale);
+
+        fx.host.Key(KeyCode.Escape);
+        fx.host.StepSeconds(0.5f);
+        Assert.False(unlock.isVisible);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(fx.view.isShowing);
+        Assert.DoesNotContain("exit_game", fx.opened);
+
+        fx.host.Key(KeyCode.Escape);
+        Assert.True(fx.view.isShowing);
+        Assert.Contains("exit_game", fx.opened);
+    }
+
+    [Fact]
     public void Back_key_writes_the_store_to_disk_at_once()
     {
         string dir = Path.Combine(Path.GetTempPath(), "islekeeper-exit-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,7 @@ namespace Islekeeper.UI.Boosts;
 /// The boost shop by the shop keeper: every boost in list order, each started or extended by a video. The
 /// window grows with the list up to three rows; more scroll.
 /// </summary>
-public sealed class UIBoostShopScreen : UIBaseScreen
+public sealed class UIBoostShopScreen : UIBaseScreen, IClosableScreen
 {
     public const float RowHeight = 190f;
     public const float BoxPadding = 121f;

@@ -14,7 +14,7 @@ namespace Islekeeper.UI.Boosts;
 /// The income booster: a video adds two, three or five minutes of "income", the more the less is left. While
 /// it shows, the camera looks at the opener and the carried stacks are hidden.
 /// </summary>
-public sealed class UIMoraleBoost : UIBaseScreen
+public sealed class UIMoraleBoost : UIBaseScreen, IClosableScreen
 {
     public const string Placement = TarnAdsManager.level_win_mfzs;
     public static readonly Vector3 CameraOffset = new(0, 5, -7);
@@ -137,6 +137,9 @@ public sealed class UIMoraleBoost : UIBaseScreen
             Refresh();
         });
     }
+
+    /// <summary>The back key says no.</summary>
+    public void OnClickClose() => OnClickNo();
 
     public void OnClickNo()
     {

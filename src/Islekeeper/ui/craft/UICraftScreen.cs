@@ -9,7 +9,7 @@ namespace Islekeeper.UI.Craft;
 /// The craft window of one workshop: a row per recipe with its unlock or upgrade, the idle time and capacity
 /// and a bar filling towards the next idle unit. The window grows with the recipes up to three rows.
 /// </summary>
-public sealed class UICraftScreen : UIBaseScreen
+public sealed class UICraftScreen : UIBaseScreen, IClosableScreen
 {
     public const float RowHeight = 253f;
     public const float BoxPadding = 121f;

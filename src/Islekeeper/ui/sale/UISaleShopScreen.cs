@@ -13,7 +13,7 @@ namespace Islekeeper.UI.Sale;
 /// The market screen: one upgrade row per kind the market buys. With remote shop swapping on, the camera looks
 /// at the market and the player can jump between owned markets.
 /// </summary>
-public sealed class UISaleShopScreen : UIBaseScreen
+public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
 {
     public const float RowHeight = 253f;
     public const float BoxPadding = 121f;

@@ -12,7 +12,7 @@ namespace Islekeeper.UI.Warehouse;
 /// The warehouse window: one row per collection of the warehouse shown, each hiring its helper or buying the
 /// next level. The window grows with the list up to three rows; more scroll.
 /// </summary>
-public sealed class UIWarehouseScreen : UIBaseScreen
+public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
 {
     public const float RowHeight = 253f;
     public const float BoxPadding = 121f;
