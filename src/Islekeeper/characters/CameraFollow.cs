@@ -30,6 +30,8 @@ public sealed class CameraFollow : Component
     /// <summary>Smoothing state of the position.</summary>
     public Vector3 velocity;
 
+    private bool settled;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()
@@ -48,6 +50,14 @@ public sealed class CameraFollow : Component
 
     protected override void OnLateUpdate()
     {
+        // The target may take its place in the same first frame, after this camera started (the player
+        // loading its saved position): jump there once more instead of gliding across the island.
+        if (!settled)
+        {
+            settled = true;
+            Snap();
+            return;
+        }
         if (!useFixedUpdate) Follow(Time.deltaTime);
     }
 

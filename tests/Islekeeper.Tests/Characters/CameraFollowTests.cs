@@ -46,6 +46,24 @@ public class CameraFollowTests
         Assert.True(Vector3.Dot(f.transform.forward, Vector3.Normalize(new Vector3(0, -15, 10))) > 0.999f);
     }
 
+    /// <summary>A target that takes its place in its own first step, after the camera's (a saved position).</summary>
+    private sealed class LoadsItsPlace : Component
+    {
+        public Vector3 saved;
+        protected override void OnStart() => transform.position = saved;
+    }
+
+    [Fact]
+    public void ATargetPlacedLaterInTheFirstFrameIsJumpedToNotGlidedTo()
+    {
+        using var host = new TestHost();
+        var f = Follow(Marker("player", new Vector3(8, 0, -4)), new Vector3(0, 15, -10));
+        f.target!.gameObject.AddComponent<LoadsItsPlace>().saved = new Vector3(40, 0, 20);
+        host.Step();
+        AssertNear(new Vector3(40, 15, 10), f.transform.position);
+        Assert.True(Vector3.Dot(f.transform.forward, Vector3.Normalize(new Vector3(0, -15, 10))) > 0.9999f);
+    }
+
     [Fact]
     public void CancelAfterTwoOverridesReturnsToTheFirstOverride()
     {
