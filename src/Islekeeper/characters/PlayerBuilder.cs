@@ -64,6 +64,7 @@ public static class PlayerBuilder
         player.characterID = CharacterManager.Characters.PLAYER;
         player.joystick = joystick;
         player.frozenMarker = FrozenMarker(go.transform);
+        player.doubleIncomePFX = DoubleIncomeRing(go.transform);
         go.SetActive(true);
         return player;
     }
@@ -91,6 +92,32 @@ public static class PlayerBuilder
             table.data.Add(row);
         }
         return table;
+    }
+
+    /// <summary>Gold coins circling the player's waist while the double-income boost runs; hidden until then.</summary>
+    private static GameObject DoubleIncomeRing(Transform parent)
+    {
+        const int coins = 6;
+        const float radius = 0.75f;
+        var ring = new GameObject("DoubleIncomeFX", parent);
+        ring.transform.localPosition = new Vector3(0, 1.0f, 0);
+        var material = new Material("double-income") { emission = new Color(0.35f, 0.25f, 0f) };
+        for (int i = 0; i < coins; i++)
+        {
+            float a = i * MathF.PI * 2f / coins;
+            var coin = new GameObject("Coin-" + i, ring.transform);
+            coin.transform.localPosition = new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
+            coin.transform.localScale = new Vector3(0.85f, 0.85f, 0.85f);
+            var r = coin.AddComponent<MeshRenderer>().Set(Islekeeper.Presentation.FxMeshes.Coin, material);
+            r.castShadow = false;
+            // Every coin shows its face to the camera as the ring turns.
+            coin.AddComponent<Islekeeper.Presentation.Billboard>();
+        }
+        var spin = ring.AddComponent<Islekeeper.Buildings.Production.FloatBob>();
+        spin.spin = 140f;
+        spin.height = 0.1f;
+        ring.SetActive(false);
+        return ring;
     }
 
     /// <summary>A pale blue crystal over the head, hidden until the player is frozen.</summary>

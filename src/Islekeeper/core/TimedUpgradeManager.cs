@@ -177,7 +177,12 @@ public sealed class TimedUpgradeManager : Component
             helpers.onBegin += RaiseHelperSpeedChange;
             helpers.onExpire += RaiseHelperSpeedChange;
         }
+        // The coins circle the player whichever way the boost began (shop, booster, restored from the store).
+        var income = Find(Income);
+        if (income != null) income.onBegin += ShowDoubleIncomeCoins;
     }
+
+    private static void ShowDoubleIncomeCoins() => Player.instance?.doubleIncomePFX?.SetActive(true);
 
     private static void AddPlayerSpeed() => Player.instance?.activeSpeedBoosts.Add(SpeedBoostAmount);
     private static void RemovePlayerSpeed() => Player.instance?.activeSpeedBoosts.Remove(SpeedBoostAmount);

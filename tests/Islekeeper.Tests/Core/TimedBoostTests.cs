@@ -146,6 +146,22 @@ public class TimedBoostTests
     }
 
     [Fact]
+    public void Coins_circle_the_player_while_income_runs_however_it_began()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host);
+        var coins = player.doubleIncomePFX!;
+        var m = Manager();
+        Assert.False(coins.activeSelf);
+
+        m.Add("income", 2); // as the boost shop does it
+        Assert.True(coins.activeSelf);
+        Ticks(host, m, 3);
+        Assert.False(Boost(m, "income").isActive);
+        Assert.False(coins.activeSelf);
+    }
+
+    [Fact]
     public void Income_feeds_sale_values_while_it_runs()
     {
         using var host = new TestHost();
