@@ -249,8 +249,9 @@ public static class SaleBuilder
     });
 
     /// <summary>
-    /// The menu spot stands beside the market (not under it), so standing on it does not count as walking into
-    /// the selling area; it opens and closes the market screen through the segment's click events.
+    /// The menu spot lies on the selling area's boards, so a player who stops there after selling gets the market
+    /// screen; it opens and closes the screen through the segment's click events. It hangs from the segment's
+    /// deck beside the market rather than under it.
     /// </summary>
     private static void MenuSpotFor(GameObject market, Transform parent, SaleBuilding sale)
     {
