@@ -78,9 +78,9 @@ public static class FrameBench
         Console.WriteLine("frame_ms_mean: " + mean.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("frame_ms_p99: " + p99.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
-        // Frames that allocate at all, and those of them in which no object was made, started or destroyed, no
-        // stored value changed and the store was not written: the first are the game's events (an effect, a
-        // dropped egg, a record saved), the second would be per-frame work that allocates.
+        // Frames that allocate at all, and those of them in which no object was made, switched, started or
+        // destroyed, no stored value changed and the store was not written: the first are the game's events (an
+        // effect, a dropped egg, a record saved), the second would be per-frame work that allocates.
         Console.WriteLine("allocating_frames: " + allocating + " of " + frames);
         Console.WriteLine("allocating_frames_without_events: " + quietAllocating + " (" + quietBytes + " bytes)");
         try { Directory.Delete(dir, true); } catch (IOException) { }

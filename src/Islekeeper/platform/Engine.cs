@@ -16,14 +16,14 @@ public static class Engine
     public static IReadOnlyList<GameObject> rootObjects => roots;
     public static int componentCount => components.Count;
     /// <summary>
-    /// Objects made and destroyed and components started since the start: a diagnostic by which the bench tells
-    /// frames with such events from quiet ones.
+    /// Objects made, switched on or off and destroyed, and components started, since the start: a diagnostic by
+    /// which the bench tells frames with such events from quiet ones.
     /// </summary>
     public static long lifecycleEvents { get; private set; }
 
     internal static void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
 
-    internal static void CountMade() => lifecycleEvents++;
+    internal static void CountLifecycleEvent() => lifecycleEvents++;
     internal static void RemoveRoot(GameObject go) => roots.Remove(go);
 
     /// <summary>While building a scene, creation steps wait until every object of the scene exists.</summary>

@@ -18,7 +18,7 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
-        Engine.CountMade();
+        Engine.CountLifecycleEvent();
         Engine.AddRoot(this);
         if (parent != null) transform.SetParent(parent, false);
     }
@@ -40,6 +40,7 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || destroyed) return;
+        Engine.CountLifecycleEvent();
         bool parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
         _activeSelf = value;
         if (parentActive) PropagateActiveChange(value, true);

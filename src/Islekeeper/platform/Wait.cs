@@ -8,8 +8,21 @@ public abstract class Wait
     /// <summary>Resume after rendering, at the end of this frame.</summary>
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, false);
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, true);
+    public static Wait Seconds(float seconds) => SecondsOf(seconds, false);
+    public static Wait RealSeconds(float seconds) => SecondsOf(seconds, true);
+
+    // A wait of seconds holds nothing but its length, so routines polling at a fixed interval share one object
+    // and wait without allocating. Random lengths would fill the table, hence the cap.
+    private const int MaxSharedWaits = 64;
+    private static readonly Dictionary<(float, bool), SecondsWait> shared = new();
+
+    private static Wait SecondsOf(float seconds, bool real)
+    {
+        if (shared.TryGetValue((seconds, real), out var wait)) return wait;
+        wait = new SecondsWait(seconds, real);
+        if (shared.Count < MaxSharedWaits) shared[(seconds, real)] = wait;
+        return wait;
+    }
     public static Wait Until(Func<bool> condition) => new UntilWait(condition, false);
     public static Wait While(Func<bool> condition) => new UntilWait(condition, true);
 

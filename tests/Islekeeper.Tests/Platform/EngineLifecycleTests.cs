@@ -163,4 +163,36 @@ public class EngineLifecycleTests
         owner.gameObject.SetActive(false);
         Assert.True(second.isDone);
     }
+
+    private sealed class Poller : Component
+    {
+        public int polls;
+
+        public IEnumerator Poll()
+        {
+            while (true)
+            {
+                polls++;
+                yield return Wait.Seconds(0.2f);
+            }
+        }
+    }
+
+    [Fact]
+    public void ARoutinePollingAtAFixedIntervalWaitsWithoutAllocating()
+    {
+        using var host = new TestHost(step: 0.1f);
+        var poller = new GameObject("p").AddComponent<Poller>();
+        host.Step();
+        poller.StartRoutine(poller.Poll());
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(40);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(poller.polls, 15, 30);
+        Assert.Equal(0, used);
+        // the shared wait still counts its own length for every routine
+        Assert.Same(Wait.Seconds(0.2f), Wait.Seconds(0.2f));
+        Assert.NotSame(Wait.Seconds(0.2f), Wait.RealSeconds(0.2f));
+    }
 }
