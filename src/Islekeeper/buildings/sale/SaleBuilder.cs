@@ -83,7 +83,8 @@ public static class SaleBuilder
         if (segment == null) return null;
         var root = new GameObject("MarketGuide", segment.transform);
         root.SetActive(false);
-        root.transform.position = market.transform.position;
+        // On the raft's middle, under its price, wherever the stall stands on it.
+        root.transform.position = segment.transform.position;
         var guide = root.AddComponent<SaleBuildingOnboarding>();
         guide.saleBuilding = market;
         guide.resourceRequired = resourceRequired;
