@@ -63,9 +63,6 @@ public sealed class TypewriterText
         return changed;
     }
 
-    /// <summary>The part shown now (a new string: read it when <see cref="Tick"/> reports a change).</summary>
-    public string visibleText => Cut(text, visibleCount);
-
     public static int CountLetters(string s)
     {
         int n = 0;
