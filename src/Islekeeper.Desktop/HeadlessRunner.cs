@@ -11,11 +11,11 @@ namespace Islekeeper.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, List<ScriptCommand>? script, string dataDir)
     {
         Screen.width = options.windowWidth;
         Screen.height = options.windowHeight;
-        var session = HostSession.Start(options, null);
+        var session = HostSession.Start(options, script, dataDir, null);
         var audio = AudioOut.Open(false);
         var clock = Stopwatch.StartNew();
         double last = 0;

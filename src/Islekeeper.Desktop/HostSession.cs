@@ -16,7 +16,6 @@ public sealed class HostSession
     public readonly InputFrame input = new();
     public readonly DesktopScriptHost? scriptHost;
     private readonly ScriptRunner? runner;
-    private static volatile bool interrupted;
 
     public int framesRun { get; private set; }
     public bool quitRequested { get; private set; }
@@ -41,26 +40,17 @@ public sealed class HostSession
 
     /// <summary>
     /// Sets the game up as the options say (data folder, store, log, seed, clock, channel) and loads the launch
-    /// scene. The script is parsed first, so a bad one fails before anything is written.
+    /// scene. The script was parsed and the data folder checked and locked before, so a bad one fails before
+    /// anything is written.
     /// </summary>
-    public static HostSession Start(LaunchOptions options, Action<string>? screenshot)
+    public static HostSession Start(LaunchOptions options, List<ScriptCommand>? script, string dataDir, Action<string>? screenshot)
     {
-        List<ScriptCommand>? script = null;
-        if (options.script != null) script = ScriptParser.Parse(File.ReadAllText(options.script));
-
-        string dataDir = options.dataDir ?? Application.DefaultDataPath();
         Application.SetDataPath(dataDir);
         Log.OpenFile(Path.Combine(Application.dataPath, "game.log"));
         Preferences.Open(Application.dataPath);
         if (options.seed is int seed) GameRandom.Seed(seed);
         Clock.offset = TimeSpan.FromHours(options.clockOffsetHours);
         if (SdkDevice.desktop is DesktopSdk sdk) sdk.channel = options.channel ?? "";
-        Console.CancelKeyPress += (_, e) =>
-        {
-            // Ctrl-C ends the run the way closing the window does: the store is flushed on the way out.
-            e.Cancel = true;
-            interrupted = true;
-        };
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);
@@ -75,7 +65,7 @@ public sealed class HostSession
     public void Frame(double realSeconds, Action<InputFrame>? readDevices, int width, int height)
     {
         if (quitRequested) return;
-        if (interrupted) { RequestQuit(); return; }
+        if (CheckSignals()) return;
         if (runner != null)
         {
             runner.Step((float)realSeconds);
@@ -123,12 +113,27 @@ public sealed class HostSession
 
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>The run's end: broadcast quit (flushes the store).</summary>
+    /// <summary>A termination signal ends the run like a quit (also while the window is minimised); true once it has.</summary>
+    public bool CheckSignals()
+    {
+        if (ShutdownSignals.requested is not string signal) return false;
+        if (!quitRequested) Log.Info("stopping on " + signal + ": saving and quitting");
+        RequestQuit();
+        return true;
+    }
+
+    /// <summary>
+    /// The run's end: broadcast quit (flushes the store). From here on nothing can be lost, so the watchdog makes
+    /// sure the process ends even if the window system's shutdown does not.
+    /// </summary>
     public void Finish()
     {
         GameLoop.Quit();
         Preferences.Flush();
+        ShutdownWatchdog.Arm(exitCode, Path.Combine(Application.dataPath, "game.log"));
         Log.CloseFile();
+        // A stand-in for a driver that never returns, so the watchdog can be tried.
+        if (Environment.GetEnvironmentVariable("ISLEKEEPER_TEST_STALL_ON_EXIT") == "1") Thread.Sleep(Timeout.Infinite);
     }
 
     public void Fail(int code) { if (exitCode == 0) exitCode = code; }

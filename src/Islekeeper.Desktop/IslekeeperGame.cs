@@ -15,6 +15,8 @@ namespace Islekeeper.Desktop;
 public sealed class IslekeeperGame : Game
 {
     private readonly LaunchOptions options;
+    private readonly List<ScriptCommand>? script;
+    private readonly string dataDir;
     private readonly GraphicsDeviceManager graphics;
     private readonly DeviceInput devices = new();
     private readonly GamepadHaptics haptics = new();
@@ -33,10 +35,14 @@ public sealed class IslekeeperGame : Game
     private int appliedFrameRate = int.MinValue;
 
     public int exitCode { get; private set; }
+    /// <summary>How long a minimised window sleeps between looks at its state.</summary>
+    private const int MinimizedNapMilliseconds = 100;
 
-    public IslekeeperGame(LaunchOptions options)
+    public IslekeeperGame(LaunchOptions options, List<ScriptCommand>? script, string dataDir)
     {
         this.options = options;
+        this.script = script;
+        this.dataDir = dataDir;
         readDevices = ReadDevices;
         bool unpaced = options.fixedStep && (options.script != null || options.frames != null);
         graphics = new GraphicsDeviceManager(this)
@@ -72,7 +78,7 @@ public sealed class IslekeeperGame : Game
         ui = new UiRenderer(GraphicsDevice, fonts, scene.textures);
         present = new SpriteBatch(GraphicsDevice);
         UpdateScreenSize();
-        session = HostSession.Start(options, Screenshot);
+        session = HostSession.Start(options, script, dataDir, Screenshot);
         audio = AudioOut.Open(true);
         haptics.Connect();
     }
@@ -92,7 +98,11 @@ public sealed class IslekeeperGame : Game
         haptics.Update(dt);
         if (minimized)
         {
-            // A minimised game is a backgrounded app: no frames until it comes back.
+            // A minimised game is a backgrounded app: no frames, nothing drawn, the core left alone until it comes
+            // back; a signal to stop is still heard.
+            if (s.CheckSignals()) { Shutdown(); return; }
+            SuppressDraw();
+            Thread.Sleep(MinimizedNapMilliseconds);
             base.Update(gameTime);
             return;
         }
@@ -213,6 +223,7 @@ public sealed class IslekeeperGame : Game
         bool now = WindowState.IsMinimized(Window.Handle);
         if (now == minimized) return;
         minimized = now;
+        Log.Info(now ? "window minimised or hidden: nothing is drawn until it is back" : "window back: drawing again");
         GameLoop.Pause(now);
         audio?.SetPaused(now);
     }

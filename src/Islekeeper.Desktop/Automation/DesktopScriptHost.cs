@@ -63,25 +63,7 @@ public sealed class DesktopScriptHost : IScriptHost
 
     public void PressKey(string name) => keyPresses.Enqueue(ParseKey(name));
 
-    /// <summary>Key names as <see cref="KeyCode"/> spells them (any case), plus Back, Enter, Up/Down/Left/Right and 0-9.</summary>
-    public static KeyCode ParseKey(string name)
-    {
-        string n = name.Trim();
-        switch (n.ToLowerInvariant())
-        {
-            case "back": return KeyCode.Escape;
-            case "enter": return KeyCode.Return;
-            case "up": return KeyCode.UpArrow;
-            case "down": return KeyCode.DownArrow;
-            case "left": return KeyCode.LeftArrow;
-            case "right": return KeyCode.RightArrow;
-            case "shift": return KeyCode.LeftShift;
-        }
-        if (n.Length == 1 && n[0] >= '0' && n[0] <= '9') return KeyCode.Alpha0 + (n[0] - '0');
-        if (Enum.TryParse<KeyCode>(n, true, out var code) && code != KeyCode.None && Enum.IsDefined(code) && !int.TryParse(n, out _))
-            return code;
-        throw new FormatException($"unknown key {name} (for example Escape, Space, Return, A, 1, UpArrow, F1)");
-    }
+    public static KeyCode ParseKey(string name) => KeyNames.Parse(name);
 
     /// <summary>Held through the joystick's script override, as a finger would hold it.</summary>
     public void SetJoystick(float dx, float dy) =>

@@ -95,8 +95,11 @@ public class BaseCharacter : Component
         string text = Preferences.GetString(saveKey, "");
         if (string.IsNullOrEmpty(text)) return;
         var data = new SaveData();
-        if (!JsonRecord.Fill(data, text) || data.position is not Vector3 p) return;
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return;
+        if (!JsonRecord.Fill(data, text) || data.position is not Vector3 p || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+        {
+            Log.Warn(saveKey + ": stored position dropped");
+            return;
+        }
         PlaceAt(p);
     }
 

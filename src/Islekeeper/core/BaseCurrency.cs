@@ -1,4 +1,5 @@
 using Islekeeper.Platform;
+using Islekeeper.Platform.Automation;
 
 namespace Islekeeper.Core;
 
@@ -8,6 +9,12 @@ namespace Islekeeper.Core;
 /// </summary>
 public abstract class BaseCurrency
 {
+    /// <summary>
+    /// The most a stored amount may hold: far past anything the game pays out, and where the counter's names end
+    /// (999.99Nod). Stored amounts outside 0..this are damage and are clamped.
+    /// </summary>
+    public const double MaxAmount = 1e63;
+
     public readonly string id;
     public double _cachedAmount;
     /// <summary>True until the stored text has been read into the cache.</summary>
@@ -28,8 +35,15 @@ public abstract class BaseCurrency
             string text = Preferences.GetString(id, "0");
             if (!PersistenceKeys.TryParseDecimal(text, out double parsed) || !double.IsFinite(parsed))
             {
-                Log.Warn("Stored " + id + " could not be read: \"" + text + "\"");
+                Log.Warn("Stored " + id + " could not be read: \"" + Excerpt.Of(text, 40) + "\"");
                 parsed = 0;
+            }
+            else if (parsed < 0 || parsed > MaxAmount)
+            {
+                double clamped = Math.Clamp(parsed, 0, MaxAmount);
+                Log.Warn("Stored " + id + " was out of range (\"" + Excerpt.Of(text, 40) + "\"); clamped to " + PersistenceKeys.FormatDecimal(clamped));
+                parsed = clamped;
+                Preferences.SetString(id, PersistenceKeys.FormatDecimal(parsed));
             }
             _cachedAmount = parsed;
             dirty = false;

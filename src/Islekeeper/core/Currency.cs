@@ -22,10 +22,20 @@ public static class Currency
         return p;
     }
 
-    /// <summary>1234 → "1.23k", 999999 → "1000k", below 1000 (and negatives) with thousands separators.</summary>
+    /// <summary>From here on (a million Nod, or minus a thousand million million) the counter shows powers of ten.</summary>
+    private const double ScientificAbove = 1e66, ScientificBelow = -1e15;
+
+    /// <summary>1234 → "1.23k", 999999 → "1000k", below 1000 (and negatives) with thousands separators; amounts past
+    /// the names (or hugely negative) as a power of ten, "1.5e70", so any finite value reads sensibly.</summary>
     public static string Format(double value, int decimalPlaces = 2, bool useSymbol = false)
     {
         var sb = new StringBuilder(16);
+        if (double.IsFinite(value) && (value >= ScientificAbove || value <= ScientificBelow))
+        {
+            if (useSymbol) sb.Append('$');
+            AppendScientific(sb, value, Math.Clamp(decimalPlaces, 0, 15));
+            return sb.ToString();
+        }
         for (int i = suffixes.Length - 1; i >= 0; i--)
         {
             double p = powers[i];
@@ -40,5 +50,13 @@ public static class Currency
         if (useSymbol) sb.Append('$');
         sb.Append(value.ToString("n0", CultureInfo.InvariantCulture));
         return sb.ToString();
+    }
+
+    private static void AppendScientific(StringBuilder sb, double value, int decimalPlaces)
+    {
+        int exponent = (int)Math.Floor(Math.Log10(Math.Abs(value)));
+        double mantissa = Math.Round(value / Math.Pow(10, exponent), decimalPlaces, MidpointRounding.ToEven);
+        if (Math.Abs(mantissa) >= 10) { mantissa /= 10; exponent++; }
+        sb.Append(mantissa.ToString("G15", CultureInfo.InvariantCulture)).Append('e').Append(exponent.ToString(CultureInfo.InvariantCulture));
     }
 }

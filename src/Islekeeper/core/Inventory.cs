@@ -102,7 +102,7 @@ public sealed class Inventory
         get
         {
             int total = 0;
-            for (int i = 0; i < contents.Count; i++) total += contents[i].amount;
+            for (int i = 0; i < contents.Count; i++) total = MathUtil.AddSaturating(total, contents[i].amount);
             return total;
         }
     }
@@ -143,7 +143,7 @@ public sealed class Inventory
             entry = new Item(type, 0);
             contents.Add(entry);
         }
-        entry.amount = before + amount;
+        entry.amount = MathUtil.AddSaturating(before, amount);
 
         var limit = FindLimit(type);
         if (limit != null && entry.amount > limit.max)
@@ -233,9 +233,14 @@ public sealed class Inventory
         foreach (var stored in data.list)
         {
             // The game writes only known kinds with positive amounts, one entry each; anything else is damage.
-            if (stored == null || stored.amount <= 0 || !Enum.IsDefined(stored.resource)) continue;
+            if (stored == null || stored.amount <= 0 || !Enum.IsDefined(stored.resource))
+            {
+                Log.Warn("Inventory " + id + ": dropped a stored entry" +
+                    (stored == null ? "" : " (kind " + (int)stored.resource + ", amount " + stored.amount + ")"));
+                continue;
+            }
             var entry = Find(stored.resource);
-            if (entry != null) entry.amount += stored.amount;
+            if (entry != null) entry.amount = MathUtil.AddSaturating(entry.amount, stored.amount);
             else contents.Add(new Item(stored.resource, stored.amount));
         }
     }

@@ -470,12 +470,18 @@ public sealed class TimedUpgradeManager : Component
         string text = Preferences.GetString(SaveKey, "");
         if (string.IsNullOrEmpty(text)) return;
         var file = new SaveFile();
-        if (!JsonRecord.Fill(file, text) || file.data == null) return;
+        if (!JsonRecord.Fill(file, text) || file.data == null)
+        {
+            Log.Warn(SaveKey + ": stored boosts dropped");
+            return;
+        }
         foreach (var e in file.data)
         {
-            if (e?.id == null) continue;
-            var u = Find(e.id);
-            if (u == null) continue;
+            if (e?.id == null || Find(e.id) is not { } u)
+            {
+                Log.Warn(SaveKey + ": dropped a stored boost of unknown id " + (e?.id ?? "(none)"));
+                continue;
+            }
             u.isActive = e.isActive;
             u.isPermament = e.isPermament;
             u.endTime = e.endTime ?? "";

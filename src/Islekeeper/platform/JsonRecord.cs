@@ -45,7 +45,11 @@ public static class JsonRecord
             Log.Warn("record of " + record.GetType().Name + " could not be read: " + e.Message);
             return false;
         }
-        if (node is not JsonObject obj) return false;
+        if (node is not JsonObject obj)
+        {
+            Log.Warn("record of " + record.GetType().Name + " dropped: it is not an object");
+            return false;
+        }
         FillObject(record, obj);
         return true;
     }
@@ -70,6 +74,7 @@ public static class JsonRecord
             catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException)
             {
                 // A member of the wrong shape keeps its default; the rest of the record still loads.
+                Log.Warn("record of " + target.GetType().Name + ": member " + f.Name + " could not be read (" + e.Message + "); it keeps its default");
             }
         }
     }
@@ -122,10 +127,10 @@ public static class JsonRecord
             JsonValueKind.True => true,
             JsonValueKind.False => false,
             JsonValueKind.Number => node.GetValue<double>() != 0,
-            _ => current,
+            _ => throw new FormatException("not a true or false"),
         };
-        if (under == typeof(int)) return (int)Number(node);
-        if (under == typeof(long)) return (long)Number(node);
+        if (under == typeof(int)) return (int)Whole(node, int.MinValue, int.MaxValue);
+        if (under == typeof(long)) return (long)Whole(node, long.MinValue, long.MaxValue);
         if (under == typeof(float)) return (float)Number(node);
         if (under == typeof(double)) return Number(node);
         if (under.IsEnum) return Enum.ToObject(under, (long)Number(node));
@@ -175,7 +180,16 @@ public static class JsonRecord
             FillObject(boxed, nestedStruct);
             return boxed;
         }
-        return current;
+        throw new FormatException("not a " + under.Name);
+    }
+
+    /// <summary>A number that fits the whole-number type (fractions are cut, as a cast does); outside it is an error, not a wrap.</summary>
+    private static double Whole(JsonNode n, double min, double max)
+    {
+        double d = Math.Truncate(Number(n));
+        // (a long's top end as a double is one past it)
+        if (!(d >= min && d <= max) || (max > int.MaxValue && d >= max)) throw new OverflowException("out of range: " + n.ToJsonString());
+        return d;
     }
 
     private static float Get(JsonObject o, string k) => o.TryGetPropertyValue(k, out var n) && n != null ? (float)Number(n) : 0f;

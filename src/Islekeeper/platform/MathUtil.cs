@@ -8,6 +8,13 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>a + b held at the ends of the int range instead of wrapping round.</summary>
+    public static int AddSaturating(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

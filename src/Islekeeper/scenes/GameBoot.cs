@@ -25,6 +25,7 @@ public static class GameBoot
     public static void Start()
     {
         RegisterScenes();
+        SaveWarning.Create();
         SceneManager.LoadNow(LaunchScene.Path);
     }
 
@@ -48,6 +49,12 @@ public static class GameBoot
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["time"] = Time.time,
+            ["store"] = new JsonObject
+            {
+                ["saving"] = Preferences.saveFault == SaveFault.None,
+                ["problem"] = Preferences.saveFault == SaveFault.None ? null : Preferences.saveFault.ToString(),
+                ["warningShown"] = SaveWarning.instance?.isShowing ?? false,
+            },
         };
     }
 

@@ -501,9 +501,15 @@ public class BaseWorldSegment : Component
         string text = Preferences.GetString(saveKey, "");
         if (string.IsNullOrWhiteSpace(text)) return;
         var data = new SaveData { id = id };
-        if (!JsonRecord.Fill(data, text)) return;
+        if (!JsonRecord.Fill(data, text))
+        {
+            Log.Warn("segment " + id + ": stored record dropped");
+            return;
+        }
         // The key already names this segment; a paid sum that is not a plain amount counts as nothing.
         currentPaid = double.IsFinite(data.currentPaid) && data.currentPaid > 0 ? data.currentPaid : 0;
+        if (currentPaid != data.currentPaid && data.currentPaid != 0)
+            Log.Warn("segment " + id + ": stored paid sum " + data.currentPaid + " dropped");
         if (data.isBroken)
         {
             SetState(State.BROKEN, true);

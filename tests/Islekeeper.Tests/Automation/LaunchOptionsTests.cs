@@ -35,6 +35,7 @@ public class LaunchOptionsTests
     [InlineData("--clock-offset -1.5", "clock", "-1.5")]
     [InlineData("--clock-offset 48", "clock", "48")]
     [InlineData("--clock-offset 2.5e-1", "clock", "0.25")]
+    [InlineData("--clock-offset -876600", "clock", "-876600")]
     [InlineData("--data-dir /tmp/isle --headless", "dataDir", "/tmp/isle")]
     [InlineData("--data-dir /tmp/isle --headless", "headless", "True")]
     [InlineData("--screenshot out/last.png --frames 3", "screenshot", "out/last.png")]
@@ -73,6 +74,9 @@ public class LaunchOptionsTests
     [InlineData("--clock-offset 1,5", "--clock-offset")]
     [InlineData("--clock-offset NaN", "--clock-offset")]
     [InlineData("--clock-offset Infinity", "--clock-offset")]
+    [InlineData("--clock-offset 1e300", "--clock-offset")]
+    [InlineData("--clock-offset 7e7", "--clock-offset")]
+    [InlineData("--clock-offset -876601", "--clock-offset")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--script=", "--script")]
     [InlineData("--headless=yes", "--headless")]
@@ -96,5 +100,12 @@ public class LaunchOptionsTests
         var all = LaunchOptions.Parse(new[] { "--data-dir", "d", "--window", "1x1", "--fixed-step", "--seed", "1",
             "--frames", "1", "--screenshot", "s.png", "--script", "s.txt", "--clock-offset", "1", "--channel", "c", "--help" });
         Assert.True(all.help);
+    }
+
+    [Fact]
+    public void A_huge_bad_value_is_quoted_cut_short()
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(["--seed", new string('7', 100000)]));
+        Assert.True(e.Message.Length < 200, e.Message.Length + " characters");
     }
 }

@@ -84,6 +84,10 @@ public class ScriptParserTests
     [InlineData("wait -1", "must not be negative")]
     [InlineData("wait Infinity", "is not a number")]
     [InlineData("key", "key needs NAME")]
+    [InlineData("key Foo", "unknown key Foo")]
+    [InlineData("key 12", "unknown key 12")]
+    [InlineData("walk-to 1e300 0", "X 1e300 is outside")]
+    [InlineData("walk-to 0 -4e38", "Z -4e38 is outside")]
     [InlineData("joystick 1.5 0 1", "DX 1.5 is outside -1..1")]
     [InlineData("joystick 0 1", "joystick needs DX DY SECONDS")]
     [InlineData("walk-to 3", "walk-to needs X Z")]
@@ -113,5 +117,15 @@ public class ScriptParserTests
     {
         Assert.Empty(ScriptParser.Parse(""));
         Assert.Empty(ScriptParser.Parse("\uFEFF# nothing\n   \n\t# still nothing\n"));
+    }
+
+    [Fact]
+    public void A_huge_bad_line_is_quoted_cut_short()
+    {
+        string huge = "tap " + new string('9', 5 * 1024 * 1024) + " 0.5";
+        var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 1\n" + huge));
+        Assert.Equal(2, e.lineNumber);
+        Assert.True(e.Message.Length < 300, e.Message.Length + " characters");
+        Assert.Contains("characters)", e.Message);
     }
 }

@@ -119,9 +119,10 @@ public class ScriptRunnerTests
     [Fact]
     public void A_host_error_fails_its_line_and_lets_go_of_what_the_command_held()
     {
-        var (keyRunner, _) = Run("tap 0.5 0.5\nkey Nope", h => h.keyError = "unknown key Nope");
+        // (an unknown key name never gets this far: the parser refuses it)
+        var (keyRunner, _) = Run("tap 0.5 0.5\nkey F1", h => h.keyError = "no keyboard");
         Assert.Equal(1, keyRunner.exitCode);
-        Assert.Equal("script line 2: key Nope failed: unknown key Nope", keyRunner.failure);
+        Assert.Equal("script line 2: key F1 failed: no keyboard", keyRunner.failure);
 
         var (dragRunner, dragHost) = Run("drag 0 0 1 1 1", h => h.failMoves = true);
         Assert.Equal("script line 1: drag 0 0 1 1 1 failed: pointer lost", dragRunner.failure);

@@ -92,4 +92,19 @@ public class BaseCurrencyTests
         Assert.Equal(0d, new Money().amount);
         Assert.Single(log.lines, l => l.level == LogLevel.Warn);
     }
+
+    [Theory]
+    [InlineData("-5000", 0d)]
+    [InlineData("1e300", BaseCurrency.MaxAmount)]
+    [InlineData("-1e300", 0d)]
+    public void StoredMoneyOutsideWhatTheGameCanReachIsClampedWithAWarning(string stored, double expected)
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        Preferences.SetString("money", stored);
+
+        Assert.Equal(expected, new Money().amount);
+        Assert.Contains(log.lines, l => l.level == LogLevel.Warn && l.text.Contains("money") && l.text.Contains("clamped"));
+        Assert.Equal(expected, double.Parse(Preferences.GetString("money"), System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

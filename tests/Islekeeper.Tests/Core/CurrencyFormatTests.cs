@@ -35,4 +35,22 @@ public class CurrencyFormatTests
         Assert.Equal("Qud", Currency.suffixes[14]);
         Assert.Equal("Nod", Currency.suffixes[19]);
     }
+
+    [Theory]
+    [InlineData(1e300, "1e300")]
+    [InlineData(1.234e70, "1.23e70")]
+    [InlineData(9.999e66, "1e67")]
+    [InlineData(double.MaxValue, "1.8e308")]
+    [InlineData(-1e300, "-1e300")]
+    [InlineData(-2.5e15, "-2.5e15")]
+    [InlineData(999999e60, "999999Nod")]
+    [InlineData(-999999999999999d, "-999,999,999,999,999")]
+    [InlineData(double.Epsilon, "0")]
+    public void AnyFiniteValueReadsSensibly(double value, string expected)
+    {
+        string text = Currency.Format(value, 2, false);
+        Assert.Equal(expected, text);
+        Assert.True(text.Length <= 24, text);
+        Assert.DoesNotContain("E+", text);
+    }
 }

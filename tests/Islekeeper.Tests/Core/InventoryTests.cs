@@ -295,4 +295,37 @@ public class InventoryTests
 
         Assert.Equal(new[] { "Inventory helper-FISH:", "FISH: 3", "COIN: 1" }, log.texts);
     }
+
+    [Theory]
+    [InlineData(2147483647, 5, 2147483647)]
+    [InlineData(2000000000, 2000000000, 2147483647)]
+    [InlineData(7, 5, 12)]
+    public void RepeatedStoredEntriesAddUpWithoutWrappingRound(int first, int second, int expected)
+    {
+        using var host = new TestHost();
+        Preferences.SetString("inventory.t", "{\"list\":[{\"resource\":0,\"amount\":" + first + "},{\"resource\":0,\"amount\":" + second + "}]}");
+
+        var inv = new Inventory("t", 0);
+
+        Assert.Equal(expected, inv.GetResource(Kind.WOOD));
+        Assert.Equal(expected, inv.totalItems);
+        inv.AddResource(Kind.WOOD, int.MaxValue);
+        Assert.True(inv.GetResource(Kind.WOOD) >= expected);
+    }
+
+    [Fact]
+    public void EveryDroppedStoredEntryIsLogged()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        Preferences.SetString("inventory.t",
+            "{\"list\":[{\"resource\":5,\"amount\":2},null,{\"resource\":99,\"amount\":3},{\"resource\":1,\"amount\":0}," +
+            "{\"resource\":1,\"amount\":\"lots\"},{\"resource\":1,\"amount\":1e20}]}");
+
+        var inv = new Inventory("t", 0);
+
+        Assert.Equal(new[] { (Kind.CRAB, 2) }, inv.contents.Select(i => (i.resource, i.amount)));
+        Assert.Equal(5, log.lines.Count(l => l.level == LogLevel.Warn && l.text.StartsWith("Inventory t: dropped", StringComparison.Ordinal)));
+        Assert.Equal(2, log.lines.Count(l => l.level == LogLevel.Warn && l.text.Contains("member amount")));
+    }
 }

@@ -100,6 +100,10 @@ public static class DesktopHost
         return triggered;
     }
 
+    /// <summary>Starts the host and leaves it running (see <see cref="RunningHost"/>).</summary>
+    public static RunningHost Start(IEnumerable<string> args, IDictionary<string, string>? environment = null) =>
+        new(dll.Value, args, environment);
+
     /// <summary>A fresh folder for one run's data, screenshots and scripts.</summary>
     public static string TempFolder(string name)
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Islekeeper.Platform;
 
 namespace Islekeeper.Tests.Platform;
@@ -6,6 +7,7 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "isle-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> warnings = new();
+    private readonly List<string> errors = new();
 
     public PreferencesTests()
     {
@@ -13,7 +15,11 @@ public sealed class PreferencesTests : IDisposable
         Log.onLine += Capture;
     }
 
-    private void Capture(LogLevel level, string text) { if (level == LogLevel.Warn) warnings.Add(text); }
+    private void Capture(LogLevel level, string text)
+    {
+        if (level == LogLevel.Warn) warnings.Add(text);
+        if (level == LogLevel.Error) errors.Add(text);
+    }
 
     public void Dispose()
     {
@@ -72,7 +78,7 @@ public sealed class PreferencesTests : IDisposable
         {
             Preferences.Open(dir);
             Preferences.saveDelaySeconds = 0;
-            Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be made
+            Directory.CreateDirectory(File_); // a folder where the store belongs: nothing can be renamed onto it
             Preferences.SetInt("a", 5);
             Preferences.Tick();
             Preferences.WaitForWrite();
@@ -81,7 +87,7 @@ public sealed class PreferencesTests : IDisposable
             Assert.Single(errors);
             Assert.True(Preferences.hasUnsavedChanges);
 
-            Directory.Delete(File_ + ".tmp");
+            Directory.Delete(File_);
             Preferences.Tick();
             Preferences.WaitForWrite();
             Assert.False(Preferences.hasUnsavedChanges);
@@ -163,5 +169,191 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Flush();
         Preferences.Open(dir);
         Assert.Equal(1, Preferences.GetInt("fresh"));
+    }
+
+    private void SaveTwice(string first, string second)
+    {
+        Preferences.Open(dir);
+        Preferences.SetString("money", first);
+        Preferences.SetInt("level", 3);
+        Preferences.Flush();
+        Preferences.SetString("money", second);
+        Preferences.Flush(); // the backup now holds the first money
+    }
+
+    public static TheoryData<byte[]> UnreadableBytes => new()
+    {
+        // one flipped bit: an invalid UTF-8 byte in a key, and in a text value
+        Encoding.UTF8.GetBytes("{\"int\": {\"lev\u00e9l\": 3}, \"string\": {\"money\": \"60\"}}").Select(b => b == 0xC3 ? (byte)0xC1 : b).ToArray(),
+        Encoding.UTF8.GetBytes("{\"int\": {\"level\": 3}, \"string\": {\"money\": \"6\u00e90\"}}").Select(b => b == 0xA9 ? (byte)0xFF : b).ToArray(),
+        Encoding.UTF8.GetBytes("{\"int\": {\"level\": 3}, \"string\": {\"money\": \"60\"}"), // cut short
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBytes))]
+    public void AFileThatCannotBeDecodedIsSetAsideAndTheBackupLoads(byte[] damaged)
+    {
+        SaveTwice("50", "60");
+        File.WriteAllBytes(File_, damaged);
+
+        Preferences.Open(dir);
+
+        Assert.Equal("50", Preferences.GetString("money"));
+        Assert.Equal(3, Preferences.GetInt("level"));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Contains("\"50\"", File.ReadAllText(File_)); // the restored store is written back at once
+    }
+
+    [Theory]
+    [InlineData("\"int\": {\"bad\": \"5\"}", "bad")]
+    [InlineData("\"int\": {\"bad\": 1e20}", "bad")]
+    [InlineData("\"int\": {\"bad\": 2.5}", "bad")]
+    [InlineData("\"float\": {\"bad\": 1e300}", "bad")]
+    [InlineData("\"float\": {\"bad\": [1]}", "bad")]
+    [InlineData("\"string\": {\"bad\": 5}", "bad")]
+    [InlineData("\"string\": {\"bad\": null}", "bad")]
+    [InlineData("\"bad\": {\"x\": 1}", "bad")]
+    [InlineData("\"bad\": 7", "bad")]
+    public void ABadValueLosesOnlyItsOwnKey(string damage, string key)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(File_, "{" + damage + ", \"int\": {\"level\": 4, \"gems\": 9}, \"float\": {\"speed\": 1.5}, " +
+            "\"string\": {\"money\": \"777\", \"name\": \"木头\"}}");
+
+        Preferences.Open(dir);
+
+        Assert.Equal(4, Preferences.GetInt("level"));
+        Assert.Equal(9, Preferences.GetInt("gems"));
+        Assert.Equal(1.5f, Preferences.GetFloat("speed"));
+        Assert.Equal("777", Preferences.GetString("money"));
+        Assert.Equal("木头", Preferences.GetString("name"));
+        Assert.False(Preferences.HasKey(key));
+        Assert.Contains(warnings, w => w.Contains("\"" + key + "\""));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*")); // the evidence, once
+
+        // the next save drops the bad key, so the next start is clean
+        Preferences.Flush();
+        warnings.Clear();
+        Preferences.Open(dir);
+        Assert.Empty(warnings);
+        Assert.Equal("777", Preferences.GetString("money"));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkAndTrailingCommasAreRead()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(File_, "{\"int\": {\"level\": 4,}, \"string\": {\"money\": \"777\",},}", new UTF8Encoding(true));
+
+        Preferences.Open(dir);
+
+        Assert.Equal(4, Preferences.GetInt("level"));
+        Assert.Equal("777", Preferences.GetString("money"));
+        Assert.Empty(warnings);
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"int\": {}, \"float\": {}, \"string\": {}}")]
+    public void AnEmptyStoreDoesNotRotateAwayABackupWithProgress(string empty)
+    {
+        SaveTwice("50", "60");
+        File.WriteAllText(File_, empty);
+
+        Preferences.Open(dir);
+        Assert.False(Preferences.HasKey("money")); // an empty store may be meant (a reset): it loads as it is
+        Preferences.SetInt("fresh", 1);
+        Preferences.Flush();
+        Preferences.SetInt("fresh", 2);
+        Preferences.Flush(); // two rotations: the old backup is gone from prefs.json.bak
+
+        string kept = Assert.Single(Directory.GetFiles(dir, "prefs.json.bak-*"));
+        Assert.Contains("\"50\"", File.ReadAllText(kept));
+        Assert.Contains(warnings, w => w.Contains("kept as"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.tmp", false)]
+    [InlineData("prefs.json.tmp", true)]
+    [InlineData("prefs.json.bak", true)]
+    public void AFolderInTheWayOfTheTemporaryOrTheBackupDoesNotStopTheSave(string blocked, bool withContents)
+    {
+        Preferences.Open(dir);
+        Preferences.SetString("money", "50");
+        Preferences.Flush();
+        string folder = Path.Combine(dir, blocked);
+        Directory.CreateDirectory(folder);
+        if (withContents) File.WriteAllText(Path.Combine(folder, "keep.txt"), "not the store's");
+
+        Preferences.SetString("money", "60");
+        Preferences.Flush();
+        Preferences.SetString("money", "70");
+        Preferences.Flush();
+
+        Assert.Null(Preferences.saveProblem);
+        Assert.Contains("\"70\"", File.ReadAllText(File_));
+        if (withContents) Assert.True(File.Exists(Path.Combine(folder, "keep.txt"))); // nothing of others is deleted
+        Preferences.Open(dir);
+        Assert.Equal("70", Preferences.GetString("money"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheStoreAtStartIsSetAsideAndTheBackupLoads()
+    {
+        SaveTwice("50", "60");
+        File.Delete(File_);
+        Directory.CreateDirectory(File_);
+        File.WriteAllText(Path.Combine(File_, "x"), "x");
+
+        Preferences.Open(dir);
+        Preferences.SetString("money", "80");
+        Preferences.Flush();
+
+        Assert.Null(Preferences.saveProblem);
+        Assert.True(File.Exists(File_));
+        Assert.Single(Directory.GetDirectories(dir, "prefs.json.corrupt-*"));
+        Preferences.Open(dir);
+        Assert.Equal("80", Preferences.GetString("money"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeMadeIsShownUntilTheNextGoodWriteAndLoggedOncePerCause()
+    {
+        try
+        {
+            Preferences.Open(dir);
+            Preferences.saveDelaySeconds = 0;
+            Preferences.SetString("money", "50");
+            Preferences.Flush();
+            File.Delete(File_);
+            Directory.CreateDirectory(File_);
+            File.WriteAllText(Path.Combine(File_, "x"), "x");
+
+            for (int i = 0; i < 5; i++)
+            {
+                Preferences.SetString("money", (60 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Preferences.Tick();
+                Preferences.WaitForWrite();
+                Preferences.Tick();
+            }
+            Preferences.Flush();
+
+            Assert.Equal(SaveFault.PathBlocked, Preferences.saveFault);
+            Assert.NotNull(Preferences.saveProblem);
+            Assert.Equal(dir, Preferences.folder);
+            Assert.Single(errors);
+            Assert.True(Preferences.hasUnsavedChanges);
+
+            Directory.Delete(File_, true);
+            Preferences.Tick();
+            Preferences.WaitForWrite();
+            Preferences.Tick();
+            Assert.Null(Preferences.saveProblem);
+            Assert.Equal(SaveFault.None, Preferences.saveFault);
+            Assert.Contains("\"64\"", File.ReadAllText(File_));
+        }
+        finally { Preferences.saveDelaySeconds = 0.5; }
     }
 }

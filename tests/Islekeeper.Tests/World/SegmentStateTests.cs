@@ -161,6 +161,23 @@ public class SegmentStateTests
         Assert.Equal(2, BaseWorldSegment.numOwnedTiles);
     }
 
+    [Theory]
+    [InlineData("{\"id\":\"east\",\"currentPaid\":\"lots\",\"isActive\":\"yes\",\"isBroken\":[1]}", "member currentPaid")]
+    [InlineData("{\"id\":\"east\",\"currentPaid\":-40,\"isActive\":false,\"isBroken\":false}", "stored paid sum -40 dropped")]
+    [InlineData("[\"east\", 350]", "segment east: stored record dropped")]
+    public void A_damaged_segment_record_is_logged_when_it_is_dropped(string record, string logged)
+    {
+        using var f = new IslandFixture(new[] { Start, At("east", 1, 1, 0, cost: 1000) }, money: 0);
+        Preferences.SetString("world.east", record);
+
+        f.Load();
+        f.host.Step(2);
+
+        Assert.Equal(0, f.seg["east"].currentPaid);
+        Assert.Equal(State.INACTIVE, f.seg["east"].state);
+        Assert.Contains(f.log, line => line.Contains(logged));
+    }
+
     [Fact]
     public void Breaking_switches_the_points_off_but_the_repair_point_and_any_way_out_switches_them_back()
     {

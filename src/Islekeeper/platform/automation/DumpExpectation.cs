@@ -41,13 +41,13 @@ public sealed class DumpExpectation
             "<=" => ExpectOperator.LessOrEqual,
             ">" => ExpectOperator.Greater,
             ">=" => ExpectOperator.GreaterOrEqual,
-            _ => throw new FormatException($"unknown operator {op} (use == != < <= > >=)"),
+            _ => throw new FormatException($"unknown operator {Excerpt.Of(op, 24)} (use == != < <= > >=)"),
         };
         double? n = null;
         if (!quoted && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
             n = v;
         if (n == null && o != ExpectOperator.Equal && o != ExpectOperator.NotEqual)
-            throw new FormatException($"{op} compares numbers, and {value} is not one");
+            throw new FormatException($"{op} compares numbers, and {Excerpt.Of(value, 24)} is not one");
         return new DumpExpectation(parsed, o, n, value);
     }
 

@@ -10,6 +10,8 @@ public sealed class LaunchOptions
     public const int MaxWindowSide = 16384;
     /// <summary>The frame time of fixed stepping, in game and real seconds.</summary>
     public const float FixedStepSeconds = 1f / 30f;
+    /// <summary>A century either way: far beyond any time-away test, and well inside the dates the clock can hold.</summary>
+    public const double MaxClockOffsetHours = 100 * 365.25 * 24;
 
     public const string Usage =
         "Usage: Islekeeper.Desktop [options]\n" +
@@ -57,9 +59,9 @@ public sealed class LaunchOptions
                 joined = arg.Substring(eq + 1);
             }
             if (!name.StartsWith("--", StringComparison.Ordinal))
-                throw new LaunchOptionsException(arg, $"unexpected argument \"{arg}\" (options start with --; see --help)");
+                throw new LaunchOptionsException(arg, $"unexpected argument \"{Excerpt.Of(arg, 40)}\" (options start with --; see --help)");
             if (!IsKnown(name))
-                throw new LaunchOptionsException(name, $"unknown option {name} (see --help)");
+                throw new LaunchOptionsException(name, $"unknown option {Excerpt.Of(name, 40)} (see --help)");
             if (!seen.Add(name))
                 throw new LaunchOptionsException(name, $"{name} is given more than once");
 
@@ -93,14 +95,16 @@ public sealed class LaunchOptions
                 case "--seed": options.seed = ParseInt(name, value); break;
                 case "--frames":
                     int n = ParseInt(name, value);
-                    if (n < 1) throw new LaunchOptionsException(name, $"--frames: \"{value}\" is not a positive number of frames");
+                    if (n < 1) throw new LaunchOptionsException(name, $"--frames: \"{Excerpt.Of(value, 40)}\" is not a positive number of frames");
                     options.frames = n;
                     break;
                 case "--screenshot": options.screenshot = value; break;
                 case "--script": options.script = value; options.fixedStep = true; break;
                 case "--clock-offset":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double hours) || !double.IsFinite(hours))
-                        throw new LaunchOptionsException(name, $"--clock-offset: \"{value}\" is not a number of hours (for example -1.5)");
+                        throw new LaunchOptionsException(name, $"--clock-offset: \"{Excerpt.Of(value, 40)}\" is not a number of hours (for example -1.5)");
+                    if (Math.Abs(hours) > MaxClockOffsetHours)
+                        throw new LaunchOptionsException(name, $"--clock-offset: {Excerpt.Of(value, 40)} hours is out of range (-{MaxClockOffsetHours}..{MaxClockOffsetHours})");
                     options.clockOffsetHours = hours;
                     break;
                 case "--channel": options.channel = value; break;
@@ -130,7 +134,7 @@ public sealed class LaunchOptions
     static int ParseInt(string name, string value)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new LaunchOptionsException(name, $"{name}: \"{value}\" is not a whole number");
+            throw new LaunchOptionsException(name, $"{name}: \"{Excerpt.Of(value, 40)}\" is not a whole number");
         return n;
     }
 
@@ -146,6 +150,6 @@ public sealed class LaunchOptions
             options.windowHeight = h;
             return;
         }
-        throw new LaunchOptionsException("--window", $"--window: \"{value}\" is not a size WxH such as 540x960 (1..{MaxWindowSide} pixels a side)");
+        throw new LaunchOptionsException("--window", $"--window: \"{Excerpt.Of(value, 40)}\" is not a size WxH such as 540x960 (1..{MaxWindowSide} pixels a side)");
     }
 }

@@ -7,7 +7,7 @@ public sealed class ScriptParseException : Exception
     public readonly string line;
 
     public ScriptParseException(int lineNumber, string line, string reason)
-        : base($"script line {lineNumber}: \"{line}\" — {reason}")
+        : base($"script line {lineNumber}: \"{Excerpt.Of(line)}\" — {reason}")
     {
         this.lineNumber = lineNumber;
         this.line = line;

@@ -125,6 +125,7 @@ public static class ScriptParser
                 };
             case "key":
                 Need(args == 1 && t[1].value.Length > 0, "key needs NAME");
+                KeyNames.Parse(t[1].value);
                 return new ScriptCommand(ScriptVerb.Key, number, line, text) { argument = t[1].value };
             case "joystick":
                 Need(args == 3, "joystick needs DX DY SECONDS");
@@ -136,7 +137,7 @@ public static class ScriptParser
                 Need(args == 2, "walk-to needs X Z");
                 return new ScriptCommand(ScriptVerb.WalkTo, number, line, text)
                 {
-                    worldX = (float)Number(t[1], "X"), worldZ = (float)Number(t[2], "Z"),
+                    worldX = WorldCoordinate(t[1], "X"), worldZ = WorldCoordinate(t[2], "Z"),
                 };
             case "dev":
                 Need(args == 1, "dev needs ACTION (make-rich, unlock-all, no-ads or reset)");
@@ -158,7 +159,7 @@ public static class ScriptParser
                 Need(args == 0, "quit takes no arguments");
                 return new ScriptCommand(ScriptVerb.Quit, number, line, text);
             default:
-                throw new FormatException($"unknown command {verb}");
+                throw new FormatException($"unknown command {Excerpt.Of(verb, 24)}");
         }
     }
 
@@ -171,15 +172,26 @@ public static class ScriptParser
     static double Number(Token token, string what)
     {
         if (!double.TryParse(token.value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-            throw new FormatException($"{what} \"{token.value}\" is not a number");
+            throw new FormatException($"{what} \"{Excerpt.Of(token.value, 24)}\" is not a number");
         return v;
     }
+
+    /// <summary>A point of the world: far beyond any island, yet never so large that it stops being a float.</summary>
+    static float WorldCoordinate(Token token, string what)
+    {
+        double v = Number(token, what);
+        if (Math.Abs(v) > MaxWorldCoordinate)
+            throw new FormatException($"{what} {Excerpt.Of(token.value, 24)} is outside -{MaxWorldCoordinate}..{MaxWorldCoordinate}");
+        return (float)v;
+    }
+
+    public const float MaxWorldCoordinate = 100000f;
 
     static float Fraction(Token token, string what)
     {
         double v = Number(token, what);
         if (v < 0 || v > 1)
-            throw new FormatException($"{what} {token.value} is outside the window (0..1)");
+            throw new FormatException($"{what} {Excerpt.Of(token.value, 24)} is outside the window (0..1)");
         return (float)v;
     }
 
@@ -187,7 +199,7 @@ public static class ScriptParser
     {
         double v = Number(token, what);
         if (v < -1 || v > 1)
-            throw new FormatException($"{what} {token.value} is outside -1..1");
+            throw new FormatException($"{what} {Excerpt.Of(token.value, 24)} is outside -1..1");
         return (float)v;
     }
 
@@ -195,9 +207,9 @@ public static class ScriptParser
     {
         double v = Number(token, "SECONDS");
         if (v < 0)
-            throw new FormatException($"SECONDS {token.value} must not be negative");
+            throw new FormatException($"SECONDS {Excerpt.Of(token.value, 24)} must not be negative");
         if (v > float.MaxValue)
-            throw new FormatException($"SECONDS {token.value} is too large");
+            throw new FormatException($"SECONDS {Excerpt.Of(token.value, 24)} is too large");
         return (float)v;
     }
 
@@ -207,6 +219,6 @@ public static class ScriptParser
         "unlock-all" => ScriptDevAction.UnlockAll,
         "no-ads" => ScriptDevAction.NoAds,
         "reset" => ScriptDevAction.Reset,
-        _ => throw new FormatException($"unknown dev action {name} (make-rich, unlock-all, no-ads or reset)"),
+        _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} (make-rich, unlock-all, no-ads or reset)"),
     };
 }

@@ -224,7 +224,7 @@ public sealed class ScriptRunner
         if (finished)
             return;
         ReleaseHeld(c);
-        Finish(1, $"script line {c.lineNumber}: {c.text} failed: {reason}");
+        Finish(1, $"script line {c.lineNumber}: {Excerpt.Of(c.text)} failed: {reason}");
     }
 
     /// <summary>A run that stops inside a command lets go of what that command holds.</summary>
