@@ -33,6 +33,9 @@ public sealed class IslekeeperGame : Game
     /// <summary>Update-plus-draw cost per frame, logged at quit under ISLEKEEPER_FRAME_STATS=1.</summary>
     private readonly FrameStats? frameStats = Environment.GetEnvironmentVariable("ISLEKEEPER_FRAME_STATS") == "1" ? new FrameStats() : null;
     private int appliedFrameRate = int.MinValue;
+    /// <summary>Where the window sits when it is not full screen: what the next run reopens.</summary>
+    private readonly WindowPlacement placement;
+    private readonly string placementFolder;
 
     public int exitCode { get; private set; }
     /// <summary>How long a minimised window sleeps between looks at its state.</summary>
@@ -44,11 +47,15 @@ public sealed class IslekeeperGame : Game
         this.script = script;
         this.dataDir = dataDir;
         readDevices = ReadDevices;
+        placementFolder = options.dataDir ?? Application.DefaultDataPath();
+        placement = RestoredPlacement(options, placementFolder);
         bool unpaced = options.fixedStep && (options.script != null || options.frames != null);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.windowWidth,
-            PreferredBackBufferHeight = options.windowHeight,
+            PreferredBackBufferWidth = placement.width,
+            PreferredBackBufferHeight = placement.height,
+            // Full screen on F11 covers the desktop in its own mode instead of switching the display's.
+            HardwareModeSwitch = false,
             // No multisampled back buffer: some GL stacks (the virtual screen) give no context for one. The frame
             // target is multisampled instead, where that works.
             PreferMultiSampling = false,
@@ -69,6 +76,61 @@ public sealed class IslekeeperGame : Game
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(LaunchOptions.FixedStepSeconds);
         }
+    }
+
+    /// <summary>The size and place of the last run, unless <c>--window</c> says otherwise.</summary>
+    private static WindowPlacement RestoredPlacement(LaunchOptions options, string folder)
+    {
+        var saved = options.windowGiven ? null : WindowPlacement.Load(folder);
+        if (saved == null) return new WindowPlacement { width = options.windowWidth, height = options.windowHeight };
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        saved.FitTo(display.Width, display.Height);
+        return saved;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (placement.hasPosition) Window.Position = new Point(placement.x, placement.y);
+        if (placement.fullScreen && !options.windowGiven) SetFullScreen(true);
+    }
+
+    /// <summary>F11: the whole display, and back to the window as it was.</summary>
+    private void SetFullScreen(bool on)
+    {
+        if (graphics.IsFullScreen == on) return;
+        if (on) RememberWindow();
+        resizing = true;
+        graphics.IsFullScreen = on;
+        if (on)
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = placement.width;
+            graphics.PreferredBackBufferHeight = placement.height;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+        if (!on && placement.hasPosition) Window.Position = new Point(placement.x, placement.y);
+        placement.fullScreen = on;
+        Log.Info(on ? "window: full screen" : "window: " + placement.width + "x" + placement.height);
+    }
+
+    /// <summary>Keeps the windowed size and place (never the full-screen one) for the next run.</summary>
+    private void RememberWindow()
+    {
+        if (graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        placement.width = b.Width;
+        placement.height = b.Height;
+        var at = Window.Position;
+        placement.x = at.X;
+        placement.y = at.Y;
     }
 
     protected override void LoadContent()
@@ -108,6 +170,7 @@ public sealed class IslekeeperGame : Game
         }
         UpdateScreenSize();
         s.Frame(dt, readDevices, Screen.width, Screen.height);
+        if (Platform.Input.GetKeyDown(KeyCode.F11)) SetFullScreen(!graphics.IsFullScreen);
         audio?.Pump(dt);
         if (s.quitRequested) Shutdown();
         base.Update(gameTime);
@@ -209,6 +272,7 @@ public sealed class IslekeeperGame : Game
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
         resizing = false;
+        RememberWindow();
     }
 
     private void SetFocus(bool value)
@@ -244,6 +308,8 @@ public sealed class IslekeeperGame : Game
             }
         }
         haptics.Disconnect();
+        RememberWindow();
+        placement.Save(placementFolder);
         frameStats?.Report();
         s.Finish();
         audio?.Dispose();

@@ -73,17 +73,23 @@ public sealed class DesktopScriptHost : IScriptHost
 
     public void StopWalking() => PlayerAutomation.StopWalking();
 
-    public void RunDevAction(ScriptDevAction action)
+    public void RunDevAction(ScriptDevAction action) => RunDevAction(action, "");
+
+    public void RunDevAction(ScriptDevAction action, string argument)
     {
         string name = action switch
         {
             ScriptDevAction.MakeRich => "make-rich",
             ScriptDevAction.UnlockAll => "unlock-all",
             ScriptDevAction.NoAds => "no-ads",
+            ScriptDevAction.OpenWindow => "open",
+            ScriptDevAction.CloseWindows => "close-windows",
             _ => "reset",
         };
-        if (!GameBoot.RunDevAction(name))
-            throw new InvalidOperationException($"dev action {name} is not available now");
+        if (!GameBoot.RunDevAction(name, argument))
+            throw new InvalidOperationException(action == ScriptDevAction.OpenWindow
+                ? $"dev open {argument}: no such window, or it cannot open now (windows: {string.Join(", ", Islekeeper.UI.DevWindows.names)})"
+                : $"dev action {name} is not available now");
     }
 
     public void Screenshot(string path)

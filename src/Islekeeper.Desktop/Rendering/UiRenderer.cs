@@ -352,6 +352,12 @@ public sealed class UiRenderer : IDisposable
         var scale = new Vector2(extra, extra);
         bool snap = MathF.Abs(extra - 1f) < 1e-3f;
 
+        // The glyphs' extent, for the interface dump (which checks that texts neither overlap nor leave the window).
+        float widest = layout.width * extra;
+        float inkX = col == 0 ? r.x : col == 1 ? r.x + (r.width - widest) * 0.5f : r.xMax - widest;
+        txt.drawnRect = new UiRect(inkX, screenH - blockTop - total, widest, total);
+        txt.drawnFrame = Islekeeper.Platform.Time.frameCount;
+
         int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
         if (visible == 0) return;
         float outline = txt.outlineWidth * k;

@@ -21,6 +21,7 @@ public sealed class UIInventoryDisplay : Component
     public readonly List<GameObject> list = new();
 
     private readonly InventorySubscription changes;
+    private float laidOutFor = -1f;
 
     public UIInventoryDisplay() => changes = new InventorySubscription(Rebuild);
 
@@ -55,11 +56,29 @@ public sealed class UIInventoryDisplay : Component
             var row = listItem.Instantiate(parent);
             if (row.transform.parent != parent) row.transform.SetParent(parent, false);
             row.transform.localScale = Vector3.One;
-            var rt = row.GetComponent<RectTransform>();
-            if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -i * rowHeight);
             row.SetActive(true);
             row.GetComponent<UIInventoryDisplayItem>()?.Show(contents[i].resource, contents[i].amount);
             list.Add(row);
+        }
+        laidOutFor = -1f;
+        Place();
+    }
+
+    protected override void OnLateUpdate() => Place();
+
+    /// <summary>Rows one under the other, closer together when the list would run past the bottom of its rectangle.</summary>
+    private void Place()
+    {
+        var parent = listRoot ?? transform;
+        float room = RectTransform.Of(parent.gameObject).rect.height;
+        if (room == laidOutFor || list.Count == 0) return;
+        laidOutFor = room;
+        float step = rowHeight;
+        if (list.Count > 1 && list.Count * rowHeight > room) step = MathF.Max(rowHeight * 0.5f, (room - rowHeight) / (list.Count - 1));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rt = list[i].GetComponent<RectTransform>();
+            if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -i * step);
         }
     }
 

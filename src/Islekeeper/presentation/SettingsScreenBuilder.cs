@@ -28,8 +28,10 @@ public static class SettingsScreenBuilder
         var backdrop = UiBuilder.Solid(panel.transform, "Backdrop", UiPalette.Backdrop);
         backdrop.raycastTarget = true;
 
-        var window = UiBuilder.Panel(panel.transform, "Window", UiPalette.Panel, 64f, true);
+        var frame = UiBuilder.Node(panel.transform, "Fit");
+        var window = UiBuilder.Panel(frame.transform, "Window", UiPalette.Panel, 64f, true);
         window.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1240));
+        UiKit.Fit(frame, window.rectTransform, nameof(UISettingsScreen));
 
         var title = UiBuilder.Label(window.transform, Title, 84, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "Title");
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 110));

@@ -48,6 +48,7 @@ public static class GameBoot
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
+            ["ui"] = Platform.UI.UiDump.Build(),
             ["time"] = Time.time,
             ["store"] = new JsonObject
             {
@@ -70,12 +71,17 @@ public static class GameBoot
         return all;
     }
 
-    /// <summary>Runs a developer-panel action; false when it is unknown or cannot run now.</summary>
-    public static bool RunDevAction(string action)
+    /// <summary>Runs a developer action; false when it is unknown or cannot run now.</summary>
+    public static bool RunDevAction(string action, string argument = "")
     {
-        Log.Info("dev " + action);
+        Log.Info(argument.Length > 0 ? "dev " + action + " " + argument : "dev " + action);
         switch (action)
         {
+            case "open":
+                return DevWindows.Open(argument);
+            case "close-windows":
+                DevWindows.CloseAll();
+                return true;
             case "make-rich":
                 if (GameManager.instance == null) return false;
                 GameManager.instance.makeRich();

@@ -102,8 +102,9 @@ public static class GameScene
         camGo.transform.LookAt(StartSegment + new Vector3(0, 0.5f, 0));
         var cam = camGo.AddComponent<Camera>();
         camGo.AddComponent<CameraFollow>().offset = CameraOffset;
-        // Wide enough that the price tags of the start raft's neighbours show whole in a portrait window.
-        cam.fieldOfView = 56f;
+        // Wide enough that the price tags of the start raft's neighbours show whole in a portrait window; other
+        // shapes keep that span across their short side.
+        camGo.AddComponent<ShortSideFieldOfView>().referenceFieldOfView = 56f;
         cam.backgroundColor = Color.Hex("#BDEBF5");
         cam.skyTopColor = Color.Hex("#5FBDE9");
 

@@ -13,7 +13,7 @@ public static class DevPanelBuilder
     {
         var canvas = UiKit.Canvas("DevCanvas", SortingOrder, parent);
         var root = UiKit.InactiveRoot(canvas.transform, "DevPanel");
-        var window = UiKit.Window(root.transform, "Window", new Vector2(680, 880), new Vector2(0.5f, 0.6f));
+        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(680, 880), new Vector2(0.5f, 0.6f), windowName: nameof(DevPanel));
         var pop = window.gameObject.AddComponent<PopIn>();
 
         var rich = Row(window.transform, "MakeRichButton", DevPanel.MakeRichLabel, ButtonStyle.Sun, 0);

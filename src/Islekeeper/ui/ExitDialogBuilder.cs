@@ -20,7 +20,7 @@ public static class ExitDialogBuilder
         var group = root.gameObject.AddComponent<CanvasGroup>();
         UiKit.Backdrop(root.transform);
 
-        var window = UiKit.Window(root.transform, "Window", new Vector2(840, 620), new Vector2(0.5f, 0.58f));
+        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(840, 620), new Vector2(0.5f, 0.58f), windowName: nameof(ExitView));
         var pop = window.gameObject.AddComponent<PopIn>();
         UiKit.Ribbon(window.transform, ExitView.Title, 420);
         var message = UiBuilder.Label(window.transform, ExitView.Message, 64, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "Message");

@@ -60,7 +60,10 @@ public static class HudBuilder
         InventoryLimitDisplay.Create(root.transform, new Vector2(0, 1), new Vector2(Margin, -312));
         var list = UIInventoryDisplay.Create(root.transform, new Vector2(0, 1), new Vector2(Margin, -412));
         hud.inventoryList = list.GetComponent<RectTransform>()!;
-        hud.inventoryList.sizeDelta = new Vector2(320, 820);
+        // Down to the bottom edge, whatever the window's shape; a long list packs its rows closer to stay on screen.
+        hud.inventoryList.anchorMin = new Vector2(0, 0);
+        hud.inventoryList.anchorMax = new Vector2(0, 1);
+        hud.inventoryList.sizeDelta = new Vector2(320, -412 - Margin);
 
         hud.settingsButton = UiKit.IconButton(root.transform, "SettingsButton", HudIcons.Gear, 124f, UiPalette.Honey, Color.Hex("#B77A35"));
         hud.settingsButton.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-Margin - 62, -60 - 62), new Vector2(124, 124), new Vector2(0.5f, 0.5f));

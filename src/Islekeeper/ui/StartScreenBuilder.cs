@@ -22,6 +22,8 @@ public static class StartScreenBuilder
         var titleBack = UiBuilder.Panel(root.transform, "TitleRibbon", new Color(1f, 0.97f, 0.9f, 0.94f), 70f, true);
         titleBack.rectTransform.Place(new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(860, 300));
         titleBack.raycastTarget = false;
+        // A wide window has the player where the phone has sky: the title goes up to the top edge.
+        OrientationPlacement.Add(titleBack.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -36));
         var title = UiBuilder.Label(titleBack.transform, "Islekeeper", 150, UiPalette.Sun, TextAnchor.MiddleCenter, 9f, "Title");
         title.outlineColor = Color.Hex("#B8602A");
         title.rectTransform.Stretch(20, 80, 20, 10);

@@ -40,6 +40,29 @@ internal static class UiKit
         return rim;
     }
 
+    /// <summary>
+    /// A <see cref="Window"/> in a frame over the whole of <paramref name="parent"/> that keeps it inside the game
+    /// window at any shape: <paramref name="capHeight"/> lets it lose height first (for windows whose list scrolls).
+    /// </summary>
+    public static Image FittedWindow(Transform parent, string name, Vector2 size, Vector2? anchor = null, Vector2? position = null,
+        string? windowName = null, bool capHeight = false)
+    {
+        var frame = UiBuilder.Node(parent, "Fit");
+        var window = Window(frame.transform, name, size, anchor, position);
+        Fit(frame, window.rectTransform, windowName ?? name, capHeight);
+        return window;
+    }
+
+    /// <summary>Makes <paramref name="frame"/> (stretched over the canvas) keep <paramref name="window"/> on screen.</summary>
+    public static FitInCanvas Fit(RectTransform frame, RectTransform window, string windowName, bool capHeight = false)
+    {
+        var fit = frame.gameObject.AddComponent<FitInCanvas>();
+        fit.window = window;
+        fit.windowName = windowName;
+        fit.capHeight = capHeight;
+        return fit;
+    }
+
     /// <summary>The title ribbon across the top edge of a window.</summary>
     public static Text Ribbon(Transform window, string text, float width = 560f)
     {

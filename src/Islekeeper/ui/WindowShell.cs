@@ -26,14 +26,15 @@ internal sealed class WindowShell<T> where T : UIBaseScreen, new()
     }
 
     /// <param name="backdrop">The colour of a dimmer behind the window that also keeps taps off the world; none without.</param>
+    /// <param name="capHeight">The window may lose height to fit a short game window (its list scrolls) before it shrinks.</param>
     public static WindowShell<T> Build(string canvasName, int sortingOrder, Transform? parent, Vector2 windowSize, Vector2 anchor,
-        Color? backdrop = null)
+        Color? backdrop = null, bool capHeight = false)
     {
         var canvas = UiKit.Canvas(canvasName, sortingOrder, parent);
         var root = UiKit.InactiveRoot(canvas.transform, typeof(T).Name);
         var panel = UiBuilder.Node(root.transform, "Panel");
         if (backdrop is Color dim) UiKit.Backdrop(panel.transform).color = dim;
-        var window = UiKit.Window(panel.transform, "Window", windowSize, anchor);
+        var window = UiKit.FittedWindow(panel.transform, "Window", windowSize, anchor, windowName: typeof(T).Name, capHeight: capHeight);
         var animator = panel.gameObject.AddComponent<ScreenAnimator>();
         animator.target = window.transform;
         var screen = root.gameObject.AddComponent<T>();

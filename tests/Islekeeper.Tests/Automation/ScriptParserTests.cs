@@ -67,6 +67,15 @@ public class ScriptParserTests
         Assert.Equal((ExpectOperator.GreaterOrEqual, (double?)100), (count.op, count.number));
     }
 
+    [Fact]
+    public void Dev_open_carries_its_window_name_and_other_actions_none()
+    {
+        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\n");
+        Assert.Equal((ScriptDevAction.OpenWindow, "boost-shop"), (c[0].devAction, c[0].argument));
+        Assert.Equal((ScriptDevAction.CloseWindows, ""), (c[1].devAction, c[1].argument));
+        Assert.Equal((ScriptDevAction.NoAds, ""), (c[2].devAction, c[2].argument));
+    }
+
     [Theory]
     [InlineData("jump 1", "unknown command jump")]
     [InlineData("Tap 0.5 0.5", "unknown command Tap")]
@@ -93,6 +102,8 @@ public class ScriptParserTests
     [InlineData("walk-to 3", "walk-to needs X Z")]
     [InlineData("dev fly", "unknown dev action fly")]
     [InlineData("dev", "dev needs ACTION")]
+    [InlineData("dev open", "dev open needs a window NAME")]
+    [InlineData("dev make-rich now", "dev make-rich takes no argument")]
     [InlineData("screenshot", "screenshot needs FILE")]
     [InlineData("dump a.json b.json", "dump needs FILE")]
     [InlineData("expect money ~ 3", "unknown operator ~")]

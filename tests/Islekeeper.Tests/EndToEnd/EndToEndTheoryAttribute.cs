@@ -1,6 +1,6 @@
 namespace Islekeeper.Tests.EndToEnd;
 
-/// <summary>A table of cases that run the real desktop host: it needs a display (the CI script starts a virtual one).</summary>
+/// <summary>A table of cases that run the real desktop host: it needs a display, like <see cref="EndToEndFactAttribute"/>.</summary>
 public sealed class EndToEndTheoryAttribute : TheoryAttribute
 {
     public EndToEndTheoryAttribute()

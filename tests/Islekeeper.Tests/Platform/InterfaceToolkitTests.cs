@@ -7,14 +7,19 @@ namespace Islekeeper.Tests.Platform;
 public class InterfaceToolkitTests
 {
     [Theory]
-    // window, expected scale of the 1080 x 1920 reference (match 0.5 blends in log space)
-    [InlineData(1080, 1920, 1f)]
-    [InlineData(540, 960, 0.5f)]
-    [InlineData(1080, 960, 0.7071f)]
-    public void CanvasScalesTheReferenceToTheWindow(int w, int h, float scale)
+    // window, short-side match, expected scale of the 1080 x 1920 reference (a blend of 0.5 mixes in log space)
+    [InlineData(1080, 1920, true, 1f)]
+    [InlineData(540, 960, true, 0.5f)]
+    [InlineData(1280, 720, true, 0.6667f)]
+    [InlineData(1920, 1080, true, 1f)]
+    [InlineData(2560, 1440, true, 1.3333f)]
+    [InlineData(1080, 960, true, 0.8889f)]
+    [InlineData(1080, 960, false, 0.7071f)]
+    public void CanvasScalesTheReferenceToTheWindow(int w, int h, bool shortSide, float scale)
     {
         using var host = new TestHost(width: w, height: h);
         var canvas = UiBuilder.CreateCanvas("c");
+        canvas.matchShortSide = shortSide;
         Assert.Equal(scale, canvas.scaleFactor, 3);
         Assert.Equal(w, canvas.size.X * canvas.scaleFactor, 1);
     }

@@ -38,8 +38,11 @@ public static class PetPanelBuilder
         var root = UiKit.InactiveRoot(canvas.transform, "PetBuffReward");
         var group = root.gameObject.AddComponent<CanvasGroup>();
 
-        var card = UiKit.Window(root.transform, "Card", CardSize, new Vector2(1f, 0.58f), new Vector2(-CardSize.X * 0.5f - 24, 0));
+        var card = UiKit.FittedWindow(root.transform, "Card", CardSize, new Vector2(1f, 0.58f), new Vector2(-CardSize.X * 0.5f - 24, 0),
+            nameof(PetBuffReward));
         var pop = card.gameObject.AddComponent<PopIn>();
+        // In a wide window the right edge is short: the card goes under the HUD's settings and map buttons.
+        OrientationPlacement.Add(card.rectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24, -400));
 
         var badge = UiBuilder.Icon(card.transform, "Badge", UiSprites.Circle, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(180, 180));
         badge.rectTransform.pivot = new Vector2(0.5f, 1f);

@@ -27,6 +27,9 @@ public interface IScriptHost
 
     void RunDevAction(ScriptDevAction action);
 
+    /// <summary>An action with its argument (the window of <c>open</c>); hosts without such actions take the plain form.</summary>
+    void RunDevAction(ScriptDevAction action, string argument) => RunDevAction(action);
+
     /// <summary>Write the current frame as PNG to the file.</summary>
     void Screenshot(string path);
 

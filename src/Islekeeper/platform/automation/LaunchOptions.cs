@@ -31,6 +31,8 @@ public sealed class LaunchOptions
     public string? dataDir { get; private set; }
     public int windowWidth { get; private set; } = DefaultWindowWidth;
     public int windowHeight { get; private set; } = DefaultWindowHeight;
+    /// <summary>The size came from <c>--window</c>: it wins over the size remembered from the last run.</summary>
+    public bool windowGiven { get; private set; }
     public bool fixedStep { get; private set; }
     public int? seed { get; private set; }
     public int? frames { get; private set; }
@@ -148,6 +150,7 @@ public sealed class LaunchOptions
         {
             options.windowWidth = w;
             options.windowHeight = h;
+            options.windowGiven = true;
             return;
         }
         throw new LaunchOptionsException("--window", $"--window: \"{Excerpt.Of(value, 40)}\" is not a size WxH such as 540x960 (1..{MaxWindowSide} pixels a side)");

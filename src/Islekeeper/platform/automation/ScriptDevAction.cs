@@ -1,10 +1,15 @@
 namespace Islekeeper.Platform.Automation;
 
-/// <summary>Developer-panel actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>.</summary>
+/// <summary>
+/// Developer actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>, and
+/// <c>open NAME</c> / <c>close-windows</c>, which open any window at once and close them all again.
+/// </summary>
 public enum ScriptDevAction
 {
     MakeRich,
     UnlockAll,
     NoAds,
     Reset,
+    OpenWindow,
+    CloseWindows,
 }

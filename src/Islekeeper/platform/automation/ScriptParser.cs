@@ -140,8 +140,11 @@ public static class ScriptParser
                     worldX = WorldCoordinate(t[1], "X"), worldZ = WorldCoordinate(t[2], "Z"),
                 };
             case "dev":
-                Need(args == 1, "dev needs ACTION (make-rich, unlock-all, no-ads or reset)");
-                return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = DevAction(t[1].value) };
+                Need(args >= 1, "dev needs ACTION (" + DevActions + ")");
+                var action = DevAction(t[1].value);
+                bool named = action == ScriptDevAction.OpenWindow;
+                Need(args == (named ? 2 : 1), named ? "dev open needs a window NAME" : "dev " + t[1].value + " takes no argument");
+                return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = action, argument = named ? t[2].value : "" };
             case "screenshot":
             case "dump":
                 Need(args == 1 && t[1].value.Trim().Length > 0, verb + " needs FILE");
@@ -219,6 +222,10 @@ public static class ScriptParser
         "unlock-all" => ScriptDevAction.UnlockAll,
         "no-ads" => ScriptDevAction.NoAds,
         "reset" => ScriptDevAction.Reset,
-        _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} (make-rich, unlock-all, no-ads or reset)"),
+        "open" => ScriptDevAction.OpenWindow,
+        "close-windows" => ScriptDevAction.CloseWindows,
+        _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
+
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, open NAME or close-windows";
 }

@@ -176,7 +176,7 @@ public sealed class ScriptRunner
                 return Progress.Next;
 
             case ScriptVerb.Dev:
-                host.RunDevAction(c.devAction);
+                host.RunDevAction(c.devAction, c.argument);
                 return Progress.Next;
 
             case ScriptVerb.Screenshot:

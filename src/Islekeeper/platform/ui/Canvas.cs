@@ -11,6 +11,12 @@ public sealed class Canvas : Component
     internal int creationIndex;
 
     public Vector2 referenceResolution = new(1080, 1920);
+    /// <summary>
+    /// Match by the short side: the window's short side maps to the reference's (its width in portrait, its
+    /// height in landscape), so a layout keeps its size to the short side at any shape and a landscape window
+    /// gains room to the sides. Off, <see cref="matchWidthOrHeight"/> decides.
+    /// </summary>
+    public bool matchShortSide = true;
     /// <summary>0 matches the width, 1 the height, in between blends in log space.</summary>
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
@@ -20,6 +26,7 @@ public sealed class Canvas : Component
         get
         {
             float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+            if (matchShortSide) return MathF.Min(w, h) / MathF.Max(1, MathF.Min(referenceResolution.X, referenceResolution.Y));
             float lw = MathF.Log2(w / referenceResolution.X), lh = MathF.Log2(h / referenceResolution.Y);
             return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
         }

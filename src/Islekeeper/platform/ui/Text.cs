@@ -28,6 +28,10 @@ public sealed class Text : Graphic
     /// </summary>
     public int maxVisibleCharacters = -1;
 
+    /// <summary>Where the host last drew the glyphs, in window pixels (origin bottom left), and in which frame; -1 before.</summary>
+    public Rect drawnRect;
+    public int drawnFrame = -1;
+
     public Text() { raycastTarget = false; }
 
     public string text

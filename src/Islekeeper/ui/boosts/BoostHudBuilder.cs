@@ -44,6 +44,8 @@ public static class BoostHudBuilder
 
         var panel = UiBuilder.Node(hudRoot, "OffersPanel", new Vector2(1, 0.5f), new Vector2(-Margin - OfferSize * 0.5f, 120), new Vector2(OfferSize + 40, 520));
         hud.offersPanel = panel.gameObject;
+        // A landscape window's right edge is short: from its middle the panel would reach the map button.
+        OrientationPlacement.Add(panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Margin - OfferSize * 0.5f, Margin));
         manager.uiOffersPanel = hud.offersPanel;
 
         var goldenIcon = manager.Find(TimedUpgradeManager.HarvestAll)?.icon;

@@ -20,7 +20,7 @@ public static class BoostShopScreenBuilder
         // No backdrop: the player walks away to close the shop, so the world stays reachable.
         var shell = WindowShell<UIBoostShopScreen>.Build("BoostShopCanvas", 30, parent,
             new Vector2(Width, UIBoostShopScreen.VisibleRows * UIBoostShopScreen.RowHeight + UIBoostShopScreen.BoxPadding),
-            new Vector2(0.5f, 0.3f));
+            new Vector2(0.5f, 0.3f), capHeight: true);
         var window = shell.window;
         UiKit.Ribbon(window.transform, Title, 520);
         var close = UiKit.CloseButton(window.transform);

@@ -21,12 +21,15 @@ public static class MoraleBoostScreenBuilder
         UiKit.Ribbon(window.transform, title, 600);
         var close = UiKit.CloseButton(window.transform);
 
-        var halo = UiBuilder.Icon(window.transform, "Halo", UiSprites.Circle, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(280, 280));
+        // Centred on their point, so the icon ends above the description instead of running into it.
+        var halo = UiBuilder.Icon(window.transform, "Halo", UiSprites.Circle, new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(280, 280));
+        halo.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         halo.color = UiPalette.Sun.WithAlpha(0.4f);
-        UiBuilder.Icon(window.transform, "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(230, 230));
+        var image = UiBuilder.Icon(window.transform, "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(230, 230));
+        image.rectTransform.pivot = new Vector2(0.5f, 0.5f);
 
         var text = UiBuilder.Label(window.transform, description, 44, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "Description");
-        text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(780, 70), new Vector2(0.5f, 0.5f));
+        text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -432), new Vector2(780, 70), new Vector2(0.5f, 0.5f));
         text.bestFit = true;
 
         var slider = Bar(window.transform);

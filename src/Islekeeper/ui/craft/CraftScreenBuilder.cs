@@ -37,23 +37,19 @@ public static class CraftScreenBuilder
     {
         // No backdrop: the player walks away to close the window, so the world stays reachable.
         var shell = WindowShell<UICraftScreen>.Build("CraftCanvas", SortingOrder, parent,
-            new Vector2(Width, UICraftScreen.VisibleRows * UICraftScreen.RowHeight + UICraftScreen.BoxPadding), new Vector2(0.5f, 0.3f));
+            new Vector2(Width, UICraftScreen.VisibleRows * UICraftScreen.RowHeight + UICraftScreen.BoxPadding), new Vector2(0.5f, 0.3f),
+            capHeight: true);
         var window = shell.window;
         UiKit.Ribbon(window.transform, Title, 420);
         var close = UiKit.CloseButton(window.transform);
 
-        var list = UiBuilder.Node(window.transform, "List").Stretch(ListSide, ListBottom, ListSide, ListTop);
-        list.gameObject.AddComponent<RectMask>();
-        var content = UiBuilder.Node(list.transform, "Content");
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.anchoredPosition = Vector2.Zero;
-        content.sizeDelta = Vector2.Zero;
+        // A short game window caps the window's height; the recipes then scroll.
+        var content = UiKit.ScrollList(window.transform, ListSide, ListBottom, ListTop, out var scroll);
 
         var screen = shell.screen;
         screen.box = window.rectTransform;
         screen.listRoot = content;
+        screen.scroll = scroll;
         screen.listItem = RowTemplate();
         screen.closeButton = close;
         return shell.Open();

@@ -23,6 +23,7 @@ public sealed class UICraftScreen : UIBaseScreen, IClosableScreen
     public Prefab? listItem;
     /// <summary>Where rows go, one under the other.</summary>
     public RectTransform? listRoot;
+    public Boosts.BoostListScroll? scroll;
     public Button? closeButton;
     public readonly List<UICraftUpgrade> entries = new();
     /// <summary>The workshop shown last.</summary>
@@ -52,6 +53,8 @@ public sealed class UICraftScreen : UIBaseScreen, IClosableScreen
         if (box != null) box.sizeDelta = new Vector2(box.sizeDelta.X, Math.Min(n, VisibleRows) * RowHeight + BoxPadding);
         ClearEntries();
         for (int i = 0; i < n; i++) AddEntry(workshop.craftables[i], i);
+        if (scroll != null) scroll.contentHeight = entries.Count * RowHeight;
+        scroll?.ScrollToTop();
     }
 
     private void AddEntry(CraftBuilding.Craftable craftable, int index)

@@ -18,13 +18,14 @@ public static class SaleShopScreenBuilder
     {
         // No backdrop: walking off the spot closes the market, so the world stays reachable.
         var shell = WindowShell<UISaleShopScreen>.Build("SaleShopCanvas", 30, parent,
-            new Vector2(Width, UISaleShopScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+            new Vector2(Width, UISaleShopScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f), capHeight: true);
         var window = shell.window;
         window.rectTransform.pivot = new Vector2(0.5f, 0f);
         var title = UiKit.Ribbon(window.transform, "", 560);
         var close = UiKit.CloseButton(window.transform);
 
-        var list = UiBuilder.Node(window.transform, "List").Stretch(ListSide, 20, ListSide, ListTop);
+        // More kinds than rows, or a short game window, and the list scrolls.
+        var list = UiKit.ScrollList(window.transform, ListSide, 20, ListTop, out var scroll);
         var template = RowTemplate();
         var hidden = template.Instantiate(list.transform).GetComponent<UISaleShopUpgrade>()!;
 
@@ -36,6 +37,7 @@ public static class SaleShopScreenBuilder
         screen.closeButton = close;
         screen.listItem = hidden;
         screen.listItemTemplate = template;
+        screen.scroll = scroll;
         screen.UIShopSwapButtons = swap;
         screen.previousButton = previous;
         screen.nextButton = next;

@@ -45,6 +45,7 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
     /// <summary>Builds a copy of <see cref="listItem"/>.</summary>
     public Prefab? listItemTemplate;
     public readonly List<UISaleShopUpgrade> items = new();
+    public Boosts.BoostListScroll? scroll;
     public Button? closeButton;
     public Button? nextButton;
     public Button? previousButton;
@@ -127,6 +128,8 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
             if (row.coinButton != null) _buttons.Add(row.coinButton);
             items.Add(row);
         }
+        if (scroll != null) scroll.contentHeight = items.Count * RowHeight;
+        scroll?.ScrollToTop();
     }
 
     private void ShowSwapping(SaleBuilding shop)

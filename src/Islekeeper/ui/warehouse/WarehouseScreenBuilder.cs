@@ -19,7 +19,7 @@ public static class WarehouseScreenBuilder
     {
         // No backdrop: walking off the spot closes the window, so the world stays reachable.
         var shell = WindowShell<UIWarehouseScreen>.Build("WarehouseCanvas", 30, parent,
-            new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f));
+            new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f), capHeight: true);
         var window = shell.window;
         window.rectTransform.pivot = new Vector2(0.5f, 0f);
         var close = UiKit.CloseButton(window.transform);
