@@ -23,7 +23,10 @@ public static class MoraleBoostScreenBuilder
 
         var halo = UiBuilder.Icon(window.transform, "Halo", UiSprites.Circle, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(280, 280));
         halo.color = UiPalette.Sun.WithAlpha(0.4f);
-        UiBuilder.Icon(window.transform, "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(230, 230));
+        var boostIcon = UiBuilder.Icon(window.transform, "Icon", icon, new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(230, 230));
+        // Centred on their point, so the icon stays clear of the description under it.
+        halo.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        boostIcon.rectTransform.pivot = new Vector2(0.5f, 0.5f);
 
         var text = UiBuilder.Label(window.transform, description, 44, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "Description");
         text.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(780, 70), new Vector2(0.5f, 0.5f));
