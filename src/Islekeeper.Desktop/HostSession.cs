@@ -24,6 +24,11 @@ public sealed class HostSession
     public bool automated => options.script != null || options.frames != null;
     public bool scriptActive => runner != null && !runner.finished;
 
+    public const string LogConsoleVariable = "ISLEKEEPER_LOG_CONSOLE";
+
+    /// <summary>What a start prints: the game, its version and where its log is.</summary>
+    public static string StartLine(string logPath) => "Islekeeper " + Application.version + ", log: " + logPath;
+
     private readonly bool allocLog = Environment.GetEnvironmentVariable("ISLEKEEPER_ALLOC_LOG") == "1";
     private long allocBytes, drawBytes;
     private int allocFrames;
@@ -46,7 +51,11 @@ public sealed class HostSession
     public static HostSession Start(LaunchOptions options, List<ScriptCommand>? script, string dataDir, Action<string>? screenshot)
     {
         Application.SetDataPath(dataDir);
-        Log.OpenFile(Path.Combine(Application.dataPath, "game.log"));
+        // The console gets one line; the game's diagnostics go to its log (echoed under ISLEKEEPER_LOG_CONSOLE=1).
+        Log.echoToConsole = Environment.GetEnvironmentVariable(LogConsoleVariable) == "1";
+        string logPath = Path.Combine(Application.dataPath, "game.log");
+        Log.OpenFile(logPath);
+        if (!Log.echoToConsole && !options.headless) Console.Out.WriteLine(StartLine(logPath));
         Preferences.Open(Application.dataPath);
         if (options.seed is int seed) GameRandom.Seed(seed);
         Clock.offset = TimeSpan.FromHours(options.clockOffsetHours);

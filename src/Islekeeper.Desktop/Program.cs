@@ -30,6 +30,8 @@ public static class Program
         try
         {
             if (options.headless) return HeadlessRunner.Run(options, script, dataDir);
+            // Before the window: MonoGame loads OpenAL with it.
+            Audio.AlsaQuiet.Apply();
             using var game = new IslekeeperGame(options, script, dataDir);
             game.Run();
             return game.exitCode;

@@ -39,12 +39,14 @@ public sealed class TextLayout
             && spacing == lineSpacing && (!(wrapOn || fit) || w == boxWidth) && (!fit || h == boxHeight);
     }
 
-    public void Build(FontLibrary fonts, string text, int px, int minPx, int w, int h, bool wrapOn, bool fit, bool richOn, float spacing)
+    /// <param name="startPx">Where best fit begins (the toolkit's size for the box); the requested size when larger.</param>
+    public void Build(FontLibrary fonts, string text, int px, int minPx, int w, int h, bool wrapOn, bool fit, bool richOn, float spacing,
+        int startPx = int.MaxValue)
     {
         source = text; requestedPixels = px; minPixels = minPx; boxWidth = w; boxHeight = h;
         wrap = wrapOn; bestFit = fit; rich = richOn; lineSpacing = spacing;
         StripTags(text, richOn);
-        pixels = px;
+        pixels = fit ? Math.Max(Math.Min(px, startPx), Math.Min(px, Math.Max(FontLibrary.MinPixels, minPx))) : px;
         while (true)
         {
             var font = fonts.Get(pixels);

@@ -330,14 +330,19 @@ public sealed class UiRenderer : IDisposable
         int px = FontLibrary.Pixels(txt.fontSize * canvasK);
         int minPx = FontLibrary.Pixels(txt.minFontSize * canvasK);
         int boxW = (int)MathF.Ceiling(it.rect.width / extra), boxH = (int)MathF.Ceiling(it.rect.height / extra);
-        if (!layouts.TryGetValue(txt, out var layout))
+        bool rebuild = !layouts.TryGetValue(txt, out var layout);
+        if (layout == null)
         {
             layout = new TextLayout();
             layouts.Add(txt, layout);
-            layout.Build(fonts, text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing);
         }
-        else if (!layout.Matches(text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing))
-            layout.Build(fonts, text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing);
+        else rebuild = !layout.Matches(text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing);
+        if (rebuild)
+        {
+            // Best fit starts at the toolkit's size for the box and goes smaller only if the real line breaks need it.
+            int fitPx = txt.bestFit ? FontLibrary.Pixels(txt.FitFontSize(new System.Numerics.Vector2(boxW, boxH) / canvasK) * canvasK) : px;
+            layout.Build(fonts, text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing, fitPx);
+        }
         layout.lastUsed = frame;
         if (layout.plain.Length == 0) return;
 

@@ -9,6 +9,9 @@ namespace Islekeeper.Buildings;
 /// A trigger that fires when something stands in it for <see cref="activationTime"/> seconds: entering arms it
 /// and restarts the timer, every physics step inside adds the step's time and fills the radial indicator,
 /// passing the time disarms it until the next entry and fires; leaving clears the indicator.
+/// A spot that fired while the player stood on it, or that the player was standing on when the game came up
+/// under the title (a saved position), does nothing more for anyone until the player has stepped off: a helper
+/// walking through must not open the window again, nor a reload open one under the title.
 /// </summary>
 public abstract class DwellTrigger : Component
 {
@@ -19,6 +22,11 @@ public abstract class DwellTrigger : Component
     public bool armed { get; private set; }
     /// <summary>Player colliders inside now.</summary>
     protected int playerInside { get; private set; }
+    /// <summary>The player is on the spot and has to step off before it works again.</summary>
+    public bool waitingForPlayerToLeave { get; private set; }
+
+    /// <summary>The start screen shows: nothing on the island opens a window under it.</summary>
+    public static bool titleShows => UI.ScreenGameStart.isShowing;
 
     // Several colliders inside must not run the clock faster: one tick per physics step.
     private bool tickedThisStep;
@@ -41,27 +49,32 @@ public abstract class DwellTrigger : Component
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!Accepts(other)) return;
-        if (Player.IsPlayer(other)) playerInside++;
+        if (Player.IsPlayer(other))
+        {
+            playerInside++;
+            if (titleShows) waitingForPlayerToLeave = true;
+        }
         elapsed = 0;
         armed = true;
     }
 
     protected internal override void OnTriggerStay(Collider other)
     {
-        if (!armed || !Accepts(other) || !canRun || tickedThisStep) return;
+        if (!armed || !Accepts(other) || !canRun || titleShows || waitingForPlayerToLeave || tickedThisStep) return;
         tickedThisStep = true;
         elapsed += Time.deltaTime;
         SetIndicator(activationTime > 0 ? elapsed / activationTime : 1f);
         if (elapsed <= activationTime) return;
         armed = false;
         SetIndicator(0);
+        if (IsPlayerTimedOut(other)) waitingForPlayerToLeave = true;
         Fire(other);
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
         if (!Accepts(other)) return;
-        if (Player.IsPlayer(other) && playerInside > 0) playerInside--;
+        if (Player.IsPlayer(other) && playerInside > 0 && --playerInside == 0) waitingForPlayerToLeave = false;
         SetIndicator(0);
         Leave(other);
     }

@@ -13,6 +13,11 @@ namespace Islekeeper.Core;
 public class UIUpgrade : Component
 {
     public const string MaxedText = "最高";
+    /// <summary>What a price of nothing reads.</summary>
+    public const string FreeText = "免费";
+
+    /// <summary>A price as a button shows it: "免费" when there is nothing to pay.</summary>
+    public static string PriceText(double price) => price <= 0 ? FreeText : Currency.Format(price, 2, false);
 
     public Upgrade? upgrade;
     public Button? buyButton;
@@ -91,7 +96,7 @@ public class UIUpgrade : Component
                 break;
         }
 
-        string shownPrice = Currency.Format(cost, 2, false);
+        string shownPrice = PriceText(cost);
         if (upgradeName != null) upgradeName.text = u.displayName;
         if (level != null) level.text = "等级 " + (u.level + 1);
         if (price != null) price.text = shownPrice;

@@ -1,14 +1,34 @@
+using System.Runtime.CompilerServices;
+
 namespace Islekeeper.Platform;
 
 public enum LogLevel { Info, Warn, Error }
 
-/// <summary>Diagnostic lines: stdout and game.log in the data folder; never shown to the player.</summary>
+/// <summary>
+/// Diagnostic lines: game.log in the data folder (and the console when <see cref="echoToConsole"/> is on, as it
+/// is in tests; the desktop host turns it off); never shown to the player. Every line is raised on
+/// <see cref="onLine"/>; lines a source repeats are written at most once per <see cref="RepeatSeconds"/>.
+/// </summary>
 public static class Log
 {
+    /// <summary>How long a source's repeated line stays out of the file after it was written.</summary>
+    public const float RepeatSeconds = 10f;
+    public const string RepeatedPrefix = "(held back ";
+    public const string RepeatedSuffix = " repeats of the next line)";
+
+    private sealed class Repeats
+    {
+        public readonly Dictionary<string, (float writtenAt, int heldBack)> lines = new(StringComparer.Ordinal);
+    }
+
     private static StreamWriter? file;
     private static readonly object gate = new();
+    // Keyed weakly: a destroyed helper takes its counters with it.
+    private static ConditionalWeakTable<object, Repeats> repeats = new();
     public static event Action<LogLevel, string>? onLine;
     public static bool echoToConsole = true;
+
+    static Log() => ResetHooks.Register(ResetRepeats);
 
     public static void OpenFile(string path)
     {
@@ -36,9 +56,53 @@ public static class Log
     public static void Warn(string text) => Write(LogLevel.Warn, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>
+    /// A diagnostic line that <paramref name="source"/> may say many times a second (a helper retrying, a button
+    /// polling): listeners hear every one, the file gets it at most once per <see cref="RepeatSeconds"/> per
+    /// source and text, preceded by how many were held back since.
+    /// </summary>
+    public static void InfoRepeating(object source, string text)
+    {
+        float now = Time.realtimeSinceStartup;
+        int heldBack;
+        lock (gate)
+        {
+            var r = repeats.GetValue(source, static _ => new Repeats());
+            if (r.lines.TryGetValue(text, out var seen) && now - seen.writtenAt < RepeatSeconds && now >= seen.writtenAt)
+            {
+                r.lines[text] = (seen.writtenAt, seen.heldBack + 1);
+                heldBack = -1;
+            }
+            else
+            {
+                heldBack = seen.heldBack;
+                r.lines[text] = (now, 0);
+            }
+        }
+        if (heldBack < 0)
+        {
+            onLine?.Invoke(LogLevel.Info, text);
+            return;
+        }
+        if (heldBack > 0) WriteLine(RepeatedPrefix + heldBack + RepeatedSuffix, LogLevel.Info);
+        Write(LogLevel.Info, text);
+    }
+
+    /// <summary>Forgets every source's repeats (a new run of the game in the same process).</summary>
+    public static void ResetRepeats()
+    {
+        lock (gate) repeats = new ConditionalWeakTable<object, Repeats>();
+    }
+
     private static void Write(LogLevel level, string text)
     {
         string line = level == LogLevel.Info ? text : level.ToString().ToUpperInvariant() + " " + text;
+        WriteLine(line, level);
+        onLine?.Invoke(level, text);
+    }
+
+    private static void WriteLine(string line, LogLevel level)
+    {
         lock (gate)
         {
             if (echoToConsole)
@@ -48,6 +112,5 @@ public static class Log
             }
             try { file?.WriteLine(line); } catch (IOException) { }
         }
-        onLine?.Invoke(level, text);
     }
 }

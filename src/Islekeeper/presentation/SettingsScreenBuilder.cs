@@ -39,15 +39,19 @@ public static class SettingsScreenBuilder
         var close = UiBuilder.PillButton(window.transform, "CloseButton", "X", ButtonStyle.Danger, new Vector2(100, 100), 56);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(100, 100));
 
-        var mute = ToggleRow(window.transform, "Sound", SoundLabel, -250, out var muteIcon);
+        var mute = ToggleRow(window.transform, "Sound", SoundLabel, -250, out var muteIcon, out var muteBack, out var muteState);
         var muteButton = mute.AddComponent<UIMuteButton>();
         muteButton.icon = muteIcon;
+        muteButton.background = muteBack;
+        muteButton.stateLabel = muteState;
         muteButton.soundOnIcon = SettingsIcons.SoundOn;
         muteButton.soundOffIcon = SettingsIcons.SoundOff;
 
-        var haptics = ToggleRow(window.transform, "Haptics", HapticsLabel, -420, out var hapticsIcon);
+        var haptics = ToggleRow(window.transform, "Haptics", HapticsLabel, -420, out var hapticsIcon, out var hapticsBack, out var hapticsState);
         var hapticsButton = haptics.AddComponent<UIHapticsButton>();
         hapticsButton.icon = hapticsIcon;
+        hapticsButton.background = hapticsBack;
+        hapticsButton.stateLabel = hapticsState;
         hapticsButton.hapticsOnIcon = SettingsIcons.HapticsOn;
         hapticsButton.hapticsOffIcon = SettingsIcons.HapticsOff;
 
@@ -69,6 +73,7 @@ public static class SettingsScreenBuilder
         screen.anim = animator;
         screen.muteButton = muteButton;
         screen.restorePurchasesButton = restore;
+        screen.legalPage = LegalPageBuilder.Build(parent);
 
         close.onClick.AddListener(screen.Hide);
         privacy.onClick.AddListener(screen.OnPrivacyPolicyClicked);
@@ -79,16 +84,22 @@ public static class SettingsScreenBuilder
         return screen;
     }
 
-    /// <summary>A label on the left and a round icon button on the right; returns the button's object.</summary>
-    private static GameObject ToggleRow(Transform window, string name, string label, float y, out Image icon)
+    /// <summary>
+    /// A label on the left, the state ("开" / "关") and a round icon button on the right; returns the button's object.
+    /// </summary>
+    private static GameObject ToggleRow(Transform window, string name, string label, float y, out Image icon, out Image background,
+        out Text state)
     {
         var row = UiBuilder.Node(window, name + "Row", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 140));
         var text = UiBuilder.Label(row.transform, label, 64, UiPalette.Ink, TextAnchor.MiddleLeft, 0f);
-        text.rectTransform.Stretch(20, 0, 200, 0);
+        text.rectTransform.Stretch(20, 0, 320, 0);
+        state = UiBuilder.Label(row.transform, ToggleLook.OnText, 56, UiPalette.Ink, TextAnchor.MiddleRight, 0f, "State");
+        state.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-244, 0), new Vector2(120, 100), new Vector2(1f, 0.5f));
         var rt = UiBuilder.Node(row.transform, name + "Button", new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(140, 140));
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = UiSprites.Circle;
-        bg.color = UiPalette.Sea;
+        bg.color = ToggleLook.OnColor;
+        background = bg;
         icon = UiBuilder.Icon(rt.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         icon.color = Color.white;
         var button = rt.gameObject.AddComponent<Button>();

@@ -8,6 +8,9 @@ namespace Islekeeper.Presentation;
 public sealed class UIHapticsButton : Component
 {
     public Image? icon;
+    /// <summary>The button's face and the "开" / "关" beside it, which show the state (may be absent).</summary>
+    public Image? background;
+    public Text? stateLabel;
     public Sprite? hapticsOnIcon;
     public Sprite? hapticsOffIcon;
 
@@ -31,5 +34,6 @@ public sealed class UIHapticsButton : Component
     private void SetIcon()
     {
         if (icon != null) icon.sprite = hapticsOn ? hapticsOnIcon : hapticsOffIcon;
+        ToggleLook.Apply(background, stateLabel, hapticsOn);
     }
 }

@@ -10,6 +10,9 @@ public sealed class UIMuteButton : Component
     public const string EnabledKey = "sound_enabled";
 
     public Image? icon;
+    /// <summary>The button's face and the "开" / "关" beside it, which show the state (may be absent).</summary>
+    public Image? background;
+    public Text? stateLabel;
     public Sprite? soundOnIcon;
     public Sprite? soundOffIcon;
 
@@ -42,5 +45,6 @@ public sealed class UIMuteButton : Component
     private void SetIcon()
     {
         if (icon != null) icon.sprite = soundOn ? soundOnIcon : soundOffIcon;
+        ToggleLook.Apply(background, stateLabel, soundOn);
     }
 }

@@ -13,6 +13,8 @@ public sealed class UISettingsScreen : UIBaseScreen
 
     public Button? restorePurchasesButton;
     public UIMuteButton? muteButton;
+    /// <summary>Where the privacy policy and the user agreement are read (may be absent).</summary>
+    public UILegalPage? legalPage;
 
     static UISettingsScreen() => ResetHooks.Register(() => instance = null);
 
@@ -37,7 +39,9 @@ public sealed class UISettingsScreen : UIBaseScreen
 
     protected override void OnUpdate()
     {
-        if (panel != null && panel.activeInHierarchy && Input.GetKeyDown(KeyCode.Escape)) Hide();
+        // With a legal page open over it, the key closes the page only.
+        bool pageOpen = legalPage != null && !legalPage.isDestroyed && legalPage.isVisible;
+        if (panel != null && panel.activeInHierarchy && !pageOpen && Input.GetKeyDown(KeyCode.Escape)) Hide();
     }
 
     public override void Show()
@@ -62,12 +66,20 @@ public sealed class UISettingsScreen : UIBaseScreen
     {
         SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
         CoreManager.OpenPrivacyPolicy();
+        OpenPage(UILegalPage.Page.Privacy);
     }
 
     public void OnUserClicked()
     {
         SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
         CoreManager.OpenUserAgreementByWeb();
+        OpenPage(UILegalPage.Page.UserAgreement);
+    }
+
+    // The SDK's page is a web page on a phone; on the desktop the game shows its own.
+    private void OpenPage(UILegalPage.Page page)
+    {
+        if (legalPage != null && !legalPage.isDestroyed) legalPage.Open(page);
     }
 
     public void OnRestorePurchasesClicked()

@@ -33,6 +33,10 @@ public sealed class WorldLabel : Component
     /// <summary>World offset from the object's position (rising labels move this, not the object).</summary>
     public Vector3 offset;
 
+    /// <summary>How much of it the label layer lets through (0..1): it fades where the interface or another
+    /// thing's label is in the way.</summary>
+    public float visibility { get; internal set; } = 1f;
+
     public Vector3 worldPosition => transform.position + offset;
     public float worldScale => scale * transform.lossyScale.X;
 

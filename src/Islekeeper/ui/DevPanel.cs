@@ -13,6 +13,10 @@ public sealed class DevPanel : Component
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
     public const string CloseLabel = "关闭";
+    public const string Title = "开发者";
+    public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
+    public const string ResetConfirmLabel = "重置";
+    public const string ResetCancelLabel = "取消";
 
     /// <summary>Unlocks every segment; the island sets it.</summary>
     public static Action? unlockAll;
@@ -20,6 +24,11 @@ public sealed class DevPanel : Component
     public GameObject? window;
     public PopIn? popIn;
     public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
+    /// <summary>The question the reset asks first, over the panel's buttons.</summary>
+    public GameObject? resetConfirm;
+    public Button? resetYesButton, resetNoButton;
+
+    public bool isAskingReset => resetConfirm != null && resetConfirm.activeInHierarchy;
 
     static DevPanel() => ResetHooks.Register(() => unlockAll = null);
 
@@ -30,8 +39,12 @@ public sealed class DevPanel : Component
         makeRichButton?.onClick.AddListener(() => MakeRich());
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
-        resetButton?.onClick.AddListener(ResetGame);
+        // The reset forgets everything: it asks first.
+        resetButton?.onClick.AddListener(AskReset);
+        resetYesButton?.onClick.AddListener(ResetGame);
+        resetNoButton?.onClick.AddListener(CancelReset);
         closeButton?.onClick.AddListener(Close);
+        resetConfirm?.SetActive(false);
         window?.SetActive(false);
     }
 
@@ -51,7 +64,15 @@ public sealed class DevPanel : Component
         popIn?.Play();
     }
 
-    public void Close() => window?.SetActive(false);
+    public void Close()
+    {
+        resetConfirm?.SetActive(false);
+        window?.SetActive(false);
+    }
+
+    public void AskReset() => resetConfirm?.SetActive(true);
+
+    public void CancelReset() => resetConfirm?.SetActive(false);
 
     public static bool MakeRich()
     {

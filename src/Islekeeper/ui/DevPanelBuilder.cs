@@ -28,7 +28,13 @@ public static class DevPanelBuilder
             closeLabel.outlineWidth = 0;
         }
 
+        UiKit.Ribbon(window.transform, DevPanel.Title, 420);
+        var confirm = ResetConfirm(window.transform, out var yes, out var no);
+
         var panel = root.gameObject.AddComponent<DevPanel>();
+        panel.resetConfirm = confirm;
+        panel.resetYesButton = yes;
+        panel.resetNoButton = no;
         panel.window = window.gameObject;
         panel.popIn = pop;
         panel.makeRichButton = rich;
@@ -40,6 +46,22 @@ public static class DevPanelBuilder
         return panel;
     }
 
+    /// <summary>The reset's question: a cream sheet over the panel's buttons with the question and two answers.</summary>
+    private static GameObject ResetConfirm(Transform window, out Button yes, out Button no)
+    {
+        var sheet = UiBuilder.Panel(window, "ResetConfirm", UiPalette.Panel, 56f);
+        sheet.rectTransform.Stretch(10, 10, 10, 70);
+        sheet.raycastTarget = true;
+        var question = UiBuilder.Label(sheet.transform, DevPanel.ResetQuestion, 48, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "Question");
+        question.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(560, 300), new Vector2(0.5f, 0.5f));
+        question.bestFit = true;
+        yes = UiKit.Pill(sheet.transform, "ResetYesButton", DevPanel.ResetConfirmLabel, ButtonStyle.Danger,
+            new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(480, 124), 54);
+        no = UiKit.Pill(sheet.transform, "ResetNoButton", DevPanel.ResetCancelLabel, ButtonStyle.Buy,
+            new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(480, 124), 54);
+        return sheet.gameObject;
+    }
+
     private static Button Row(Transform window, string name, string label, ButtonStyle style, int index) =>
-        UiKit.Pill(window, name, label, style, new Vector2(0.5f, 1f), new Vector2(0, -120 - index * 160), new Vector2(560, 124), 54);
+        UiKit.Pill(window, name, label, style, new Vector2(0.5f, 1f), new Vector2(0, -150 - index * 150), new Vector2(560, 124), 54);
 }

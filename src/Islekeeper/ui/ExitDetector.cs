@@ -25,6 +25,12 @@ public sealed class ExitDetector : Component
         Preferences.Flush();
         // The key that closes a sample ad belongs to the ad.
         if (SdkDevice.blocksGameInput) return;
+        // The key inside the quit dialog answers it as its cancel button would.
+        if (exitPopup != null && !exitPopup.isDestroyed && ExitView.IsShowing)
+        {
+            exitPopup.OnCanelBtnClick();
+            return;
+        }
         // With a window open the key shuts the one on top, as its close button would; leaving is offered
         // only from the island itself. The settings window takes the key for itself.
         var top = TopWindow();
@@ -39,12 +45,13 @@ public sealed class ExitDetector : Component
             PayManager.OpenExitGame();
             return;
         }
+        // One quit attempt, one interstitial: the dialog asks for it as it opens; without one the key does.
         if (exitPopup != null && !exitPopup.isDestroyed)
         {
             exitPopup.gameObject.SetActive(true);
             exitPopup.Show();
         }
-        TarnAdsManager.showInterstitial(TarnAdsManager.exit_game, null);
+        else TarnAdsManager.showInterstitial(TarnAdsManager.exit_game, null);
     }
 
     /// <summary>The visible window drawn on top (closable ones and settings; the HUD is no window).</summary>

@@ -48,7 +48,8 @@ public sealed class ExitView : PanelBase
             Time.timeScale = 0;
         }
         base.Show();
-        TarnAdsManager.showInterstitial(TarnAdsManager.exit_game, null);
+        // Once per real opening: an open dialog asked again shows no second interstitial.
+        if (!wasShowing) TarnAdsManager.showInterstitial(TarnAdsManager.exit_game, null);
         // The video ad counts covering windows: once per real opening, or it never comes back.
         if (!wasShowing) TarnPushItem.HideCurrentTarnPushItem();
         nativeAd?.SetActive(true);

@@ -47,7 +47,7 @@ public static class HudBuilder
         hud.screenHUD0 = UiBuilder.Node(root.transform, "ScreenHUD0");
         var counters = hud.screenHUD0.transform;
         hud.moneyText = CounterPill(counters, "MoneyDisplay", new Vector2(Margin, -60), new Vector2(420, 116),
-            UiPalette.Sun, Color.Hex("#F2A51C"), HudIcons.CoinMark, out var moneyPill);
+            UiKit.CoinFace, UiKit.CoinRim, HudIcons.CoinMark, out var moneyPill);
         moneyPill.gameObject.AddComponent<UIMoneyDisplay>();
         var flash = moneyPill.gameObject.AddComponent<CounterFlash>();
         flash.text = hud.moneyText;
@@ -100,15 +100,7 @@ public static class HudBuilder
         var back = UiBuilder.Panel(pill.transform, "Back", new Color(0.16f, 0.22f, 0.28f, 0.55f), size.Y * 0.5f);
         back.rectTransform.Stretch(size.Y * 0.45f, 8, 0, 8);
         back.raycastTarget = false;
-        var rim = UiBuilder.Icon(pill.transform, "IconRim", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(size.Y, size.Y));
-        rim.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        rim.color = iconRim;
-        var face = UiBuilder.Icon(rim.transform, "Icon", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.Y * 0.78f, size.Y * 0.78f));
-        face.color = icon;
-        var stamp = UiBuilder.Icon(face.transform, "Mark", mark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.Y * 0.6f, size.Y * 0.6f));
-        stamp.color = iconRim.WithAlpha(0.85f);
-        var shine = UiBuilder.Icon(face.transform, "Shine", UiSprites.Circle, new Vector2(0.32f, 0.7f), Vector2.Zero, new Vector2(size.Y * 0.2f, size.Y * 0.2f));
-        shine.color = new Color(1, 1, 1, 0.75f);
+        UiKit.Badge(pill.transform, "IconRim", mark, icon, iconRim, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), size.Y);
         var text = UiBuilder.Label(pill.transform, "0", size.Y * 0.56f, Color.white, TextAnchor.MiddleLeft, 5f, "Amount");
         text.rectTransform.Stretch(size.Y * 1.1f, 0, 20, 0);
         text.bestFit = true;

@@ -10,9 +10,9 @@ internal static class HudIcons
 {
     private const int Size = 128;
     private const float Stroke = 0.045f;
-    private static Sprite? gear, map, check, cross, clock, gem, warning, coinMark;
+    private static Sprite? gear, map, check, cross, clock, gem, warning, coinMark, padlock;
 
-    static HudIcons() => ResetHooks.Register(() => gear = map = check = cross = clock = gem = warning = coinMark = null);
+    static HudIcons() => ResetHooks.Register(() => gear = map = check = cross = clock = gem = warning = coinMark = padlock = null);
 
     public static Sprite Gear => gear ??= Draw("icon-gear", GearShape);
     public static Sprite Map => map ??= Draw("icon-map", MapShape);
@@ -27,6 +27,9 @@ internal static class HudIcons
     public static Sprite Warning => warning ??= Draw("icon-warning", WarningShape);
     /// <summary>The ring stamped on a coin's face.</summary>
     public static Sprite CoinMark => coinMark ??= Draw("icon-coin-mark", p => MathF.Abs((p - new Vector2(0.5f, 0.5f)).Length() - 0.36f) - 0.05f);
+
+    /// <summary>A padlock: what a button shows while it cannot be pressed.</summary>
+    public static Sprite Lock => padlock ??= Draw("icon-lock", LockShape);
 
     // Signed distances in icon units (0..1, y up); negative inside.
     private static float GearShape(Vector2 p)
@@ -65,6 +68,15 @@ internal static class HudIcons
         float ring = MathF.Abs((p - c).Length() - 0.34f) - Stroke;
         float hands = MathF.Min(Segment(p, c, new Vector2(0.5f, 0.75f)), Segment(p, c, new Vector2(0.68f, 0.42f))) - Stroke;
         return MathF.Min(ring, hands);
+    }
+
+    private static float LockShape(Vector2 p)
+    {
+        float body = Box(p, new Vector2(0.5f, 0.36f), new Vector2(0.26f, 0.2f)) - 0.04f;
+        // The shackle: a ring standing on the body (its lower half is hidden in it).
+        float shackle = MathF.Abs((p - new Vector2(0.5f, 0.6f)).Length() - 0.17f) - 0.055f;
+        float keyhole = (p - new Vector2(0.5f, 0.38f)).Length() - 0.05f;
+        return MathF.Max(MathF.Min(body, shackle), -keyhole);
     }
 
     private static float GemShape(Vector2 p) => Polygon(p, new[]

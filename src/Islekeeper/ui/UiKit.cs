@@ -111,6 +111,64 @@ internal static class UiKit
         return b;
     }
 
+    public static readonly Color CoinFace = UiPalette.Sun;
+    public static readonly Color CoinRim = Color.Hex("#F2A51C");
+
+    /// <summary>
+    /// A round badge as the HUD draws its counters' icons: a rim, the face, the mark stamped in the rim's colour and a
+    /// spot of shine. Returns the rim, centred on <paramref name="position"/>.
+    /// </summary>
+    public static Image Badge(Transform parent, string name, Sprite mark, Color face, Color rim, Vector2 anchor, Vector2 position, float size)
+    {
+        var rimImg = UiBuilder.Icon(parent, name, UiSprites.Circle, anchor, position, new Vector2(size, size));
+        rimImg.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        rimImg.color = rim;
+        var faceImg = UiBuilder.Icon(rimImg.transform, "Icon", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f));
+        faceImg.color = face;
+        var stamp = UiBuilder.Icon(faceImg.transform, "Mark", mark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+        stamp.color = rim.WithAlpha(0.85f);
+        var shine = UiBuilder.Icon(faceImg.transform, "Shine", UiSprites.Circle, new Vector2(0.32f, 0.7f), Vector2.Zero, new Vector2(size * 0.2f, size * 0.2f));
+        shine.color = new Color(1, 1, 1, 0.75f);
+        return rimImg;
+    }
+
+    /// <summary>The HUD's gold coin, for prices in buttons.</summary>
+    public static Image Coin(Transform parent, string name, Vector2 anchor, Vector2 position, float size) =>
+        Badge(parent, name, HudIcons.CoinMark, CoinFace, CoinRim, anchor, position, size);
+
+    /// <summary>
+    /// Makes a pill a buy button that can be locked: grey, a padlock in place of <paramref name="coin"/>, and the
+    /// reason on a line under it.
+    /// </summary>
+    public static LockedButton Lockable(Button pill, GameObject? coin) =>
+        Lockable(pill, (Image)pill.targetGraphic!, pill.transform.Find("Lip")?.gameObject.GetComponent<Image>(), coin, true);
+
+    /// <summary>The same for a button drawn by <paramref name="face"/> (and its <paramref name="lip"/>).</summary>
+    public static LockedButton Lockable(Button button, Image face, Image? lip, GameObject? coin, bool withPadlock, float reasonWidth = 300f)
+    {
+        var rt = face.rectTransform;
+        var locked = button.gameObject.AddComponent<LockedButton>();
+        if (withPadlock)
+        {
+            float h = MathF.Max(rt.sizeDelta.Y, 90f);
+            var padlock = UiBuilder.Icon(rt.transform, "Lock", HudIcons.Lock, new Vector2(0, 0.5f), new Vector2(h * 0.4f, 0), new Vector2(h * 0.5f, h * 0.5f));
+            padlock.color = Color.white;
+            padlock.gameObject.SetActive(false);
+            locked.padlock = padlock.gameObject;
+        }
+        var reason = UiBuilder.Label(rt.transform, "", 30, UiPalette.Ink, TextAnchor.MiddleCenter, 0f, "LockReason");
+        reason.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(reasonWidth, 40), new Vector2(0.5f, 0.5f));
+        reason.bestFit = true;
+        reason.wrap = false;
+        reason.gameObject.SetActive(false);
+        locked.button = button;
+        locked.face = face;
+        locked.lip = lip;
+        locked.coin = coin;
+        locked.reason = reason;
+        return locked;
+    }
+
     /// <summary>Screen parts are built switched off, so every field is set before their creation steps run.</summary>
     public static RectTransform InactiveRoot(Transform parent, string name)
     {

@@ -200,4 +200,122 @@ public class DwellTriggerTests
         host.Step(2);
         Assert.True(indicator.isDestroyed);
     }
+
+    public enum SpotKind { BuildingMenu, CustomAction, MinigameMenu }
+
+    /// <summary>A spot of the kind and a log that gains "open" each time it would open its window.</summary>
+    private static (DwellTrigger spot, List<string> log) SpotOf(SpotKind kind)
+    {
+        var log = new List<string>();
+        switch (kind)
+        {
+            case SpotKind.BuildingMenu:
+            {
+                var segmentGo = new GameObject("segment");
+                segmentGo.transform.position = Spot;
+                var segment = segmentGo.AddComponent<WorldSegment>();
+                segment.onClick = () => log.Add("open");
+                var building = new GameObject("building", segmentGo.transform).AddComponent<Building>();
+                return (Dwell<TriggerBuildingMenu>(building.transform), log);
+            }
+            case SpotKind.CustomAction:
+            {
+                var spot = Dwell<TriggerCustomAction>();
+                spot.actionEnter += () => log.Add("open");
+                return (spot, log);
+            }
+            default:
+            {
+                var spot = Dwell<TriggerMinigameMenu>();
+                TriggerMinigameMenu.showActivationScreen = _ => log.Add("open");
+                return (spot, log);
+            }
+        }
+    }
+
+    private static GameObject Walker(Vector3 at)
+    {
+        var helper = new GameObject("helper") { layer = LayerMask.NameToLayer("Character") };
+        helper.transform.position = at;
+        helper.AddComponent<CharacterController>().center = new Vector3(0, 1, 0);
+        return helper;
+    }
+
+    [Theory]
+    [InlineData(SpotKind.BuildingMenu)]
+    [InlineData(SpotKind.CustomAction)]
+    [InlineData(SpotKind.MinigameMenu)]
+    public void A_saved_position_on_a_spot_opens_nothing_under_the_title_nor_after_it_until_the_player_steps_off_and_back(SpotKind kind)
+    {
+        using var host = new TestHost();
+        var title = new GameObject("title").AddComponent<Islekeeper.UI.ScreenGameStart>();
+        // The game comes up with the player standing on the spot.
+        var player = CharacterRig.Player(host, at: Spot);
+        var (spot, log) = SpotOf(kind);
+        host.StepSeconds(2f);
+        Assert.True(Islekeeper.UI.ScreenGameStart.isShowing);
+        Assert.Empty(log);
+        Assert.Equal(0f, spot.elapsed);
+
+        title.GameStart();
+        host.StepSeconds(2f);
+        Assert.Empty(log);
+        Assert.True(spot.waitingForPlayerToLeave);
+
+        player.Teleport(Away);
+        host.Step(3);
+        Assert.False(spot.waitingForPlayerToLeave);
+        player.Teleport(Spot);
+        SecondsUntil(host, () => log.Count > 0);
+        Assert.Equal(new[] { "open" }, log);
+    }
+
+    [Fact]
+    public void Walking_onto_a_spot_while_the_title_shows_opens_nothing()
+    {
+        using var host = new TestHost();
+        new GameObject("title").AddComponent<Islekeeper.UI.ScreenGameStart>();
+        var player = CharacterRig.Player(host, at: Away);
+        var (_, log) = SpotOf(SpotKind.BuildingMenu);
+        host.Step();
+        player.Teleport(Spot);
+        host.StepSeconds(2f);
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData(SpotKind.BuildingMenu)]
+    [InlineData(SpotKind.MinigameMenu)]
+    public void A_spot_that_opened_for_the_player_opens_again_only_after_the_player_left_it(SpotKind kind)
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var (spot, log) = SpotOf(kind);
+        // Room for a helper beside the player, so neither pushes the other off the spot.
+        spot.GetComponent<BoxCollider>()!.size = new Vector3(4, 1, 4);
+        host.Step();
+        player.Teleport(Spot);
+        SecondsUntil(host, () => log.Count > 0);
+        Assert.Single(log);
+
+        // A helper walking through (the one just hired, say) while the player still stands there.
+        var helper = Walker(Away);
+        host.Step();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            helper.transform.position = Spot + new Vector3(1.4f, 0, 0);
+            host.StepSeconds(1.5f);
+            Assert.True(spot.waitingForPlayerToLeave);
+            helper.transform.position = Away;
+            host.Step(3);
+        }
+        Assert.Single(log);
+        Assert.Equal(0f, spot.indicator?.fillAmount ?? 0f);
+
+        player.Teleport(Away);
+        host.Step(3);
+        player.Teleport(Spot);
+        SecondsUntil(host, () => log.Count > 1);
+        Assert.Equal(2, log.Count);
+    }
 }

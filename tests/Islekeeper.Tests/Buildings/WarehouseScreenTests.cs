@@ -105,6 +105,29 @@ public class WarehouseScreenTests
     }
 
     [Fact]
+    public void Closing_the_helper_card_on_the_spot_does_not_open_the_window_again_until_the_player_steps_off_and_back()
+    {
+        using var rig = Rig(new[] { Kind.FISH }, money: 100);
+        var spot = GameObject.FindObjectsOfType<Islekeeper.Buildings.TriggerBuildingMenu>().Single();
+        var onSpot = spot.transform.position with { Y = 0 };
+        rig.PlacePlayer(onSpot);
+        Assert.True(rig.StepUntil(() => rig.screen.isShowing, 2f));
+        rig.host.StepSeconds(0.5f);
+
+        rig.screen.items[0].unlockButton!.Click();
+        Assert.True(rig.StepUntil(() => rig.unlockScreen.isVisible, 2f));
+        rig.unlockScreen.OnClickClose();
+        // The new helper sets off from the warehouse, past the spot the player still stands on.
+        rig.host.StepSeconds(6f);
+        Assert.False(rig.screen.isVisible);
+
+        rig.PlacePlayer(WarehouseRig.Parking);
+        rig.host.Step(3);
+        rig.PlacePlayer(onSpot);
+        Assert.True(rig.StepUntil(() => rig.screen.isShowing, 2f));
+    }
+
+    [Fact]
     public void The_coin_button_buys_one_level_and_the_close_button_hides_the_window()
     {
         using var rig = Rig(new[] { Kind.WOOD }, unlocked: new[] { Kind.WOOD }, money: 90);

@@ -84,6 +84,8 @@ public static class DesktopHost
     public static bool LaunchAndKill(IEnumerable<string> args, Func<string, bool> trigger, TimeSpan delay, int timeoutSeconds = 120)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The trigger reads the game's log lines, which go to the console only when asked.
+        info.Environment["ISLEKEEPER_LOG_CONSOLE"] = "1";
         info.ArgumentList.Add(dll.Value);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var seen = new ManualResetEventSlim();

@@ -84,7 +84,7 @@ public class DesktopHostTests
             new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.DoesNotContain("running silent", run.stdout);
+        Assert.DoesNotContain("running silent", File.ReadAllText(Path.Combine(dir, "data", "game.log")));
         var samples = WavFile.Samples(wav, out int rate, out int channels);
         Assert.Equal(2, channels);
         Assert.True(rate > 0);

@@ -63,6 +63,7 @@ public class SettingsScreenTests
         Assert.Equal(-80f, fx.masterDb);
         Assert.Equal(0, Preferences.GetInt("sound_enabled", 1));
         Assert.Same(mute.soundOffIcon, mute.icon!.sprite);
+        Assert.Equal((ToggleLook.OffText, ToggleLook.OffColor), (mute.stateLabel!.text, mute.background!.color));
         // The click started before the mute and is not routed through the muted group: it is heard.
         var buf = new float[4000];
         AudioOutput.Render(buf, 44100);
@@ -77,6 +78,7 @@ public class SettingsScreenTests
         Assert.Equal(-10f, fx.masterDb);
         Assert.Equal(1, Preferences.GetInt("sound_enabled", 0));
         Assert.Same(mute.soundOnIcon, mute.icon.sprite);
+        Assert.Equal((ToggleLook.OnText, ToggleLook.OnColor), (mute.stateLabel.text, mute.background.color));
     }
 
     [Fact]
@@ -107,6 +109,7 @@ public class SettingsScreenTests
         Assert.Equal(new[] { "click" }, fx.TakeOneShots());
         Assert.Equal(0, Preferences.GetInt("haptics_enabled", 1));
         Assert.Same(toggle.hapticsOffIcon, toggle.icon.sprite);
+        Assert.Equal(ToggleLook.OffText, toggle.stateLabel!.text);
         HapticUtil.Haptic();
         Assert.Equal(0, vibrations);
 
@@ -141,14 +144,32 @@ public class SettingsScreenTests
         using var fx = new Fixture();
         bool restoreAnswered = false;
         SharedController.RestorePurchasesFailed += () => restoreAnswered = true;
+        Islekeeper.UI.GameScreens.Build();
         fx.screen.Show();
         fx.host.Step();
         fx.TakeOneShots();
 
+        // Each link clicks, then its page opens in a window over the settings.
+        var page = fx.screen.legalPage!;
         fx.ButtonNamed("PrivacyButton").Click();
+        Assert.Equal(new[] { "click", "show" }, fx.TakeOneShots());
+        Assert.Equal((true, UILegalPage.PrivacyTitle), (page.isShowing, page.title!.text));
+        Assert.Contains("不会上传", page.body!.text);
+        page.OnClickClose();
+        Assert.Equal(new[] { "click", "hide" }, fx.TakeOneShots());
+        fx.host.StepSeconds(1f);
+        Assert.False(page.isVisible);
         fx.ButtonNamed("UserAgreementButton").Click();
+        Assert.Equal(new[] { "click", "show" }, fx.TakeOneShots());
+        Assert.Equal((true, UILegalPage.UserAgreementTitle), (page.isShowing, page.title!.text));
+        // The back key closes the page and leaves the settings open.
+        fx.host.Key(KeyCode.Escape);
+        Assert.Equal(new[] { "click", "hide" }, fx.TakeOneShots());
+        fx.host.StepSeconds(1f);
+        Assert.False(page.isVisible);
+        Assert.True(fx.screen.isShowing);
         fx.screen.OnRestorePurchasesClicked();
-        Assert.Equal(new[] { "click", "click", "click" }, fx.TakeOneShots());
+        Assert.Equal(new[] { "click" }, fx.TakeOneShots());
         var calls = SdkDevice.desktop!.recordedLines;
         Assert.Contains(calls, l => l.Contains("\"openPrivacyPolicy\""));
         Assert.Contains(calls, l => l.Contains("\"openUserAgreementByWeb\""));

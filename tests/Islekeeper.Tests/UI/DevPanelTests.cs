@@ -28,14 +28,15 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void F1_opens_and_closes_the_window_with_exactly_its_five_buttons()
+    public void F1_opens_and_closes_the_window_with_exactly_its_five_buttons_and_the_resets_two_answers()
     {
         using var fx = new Fixture();
         Assert.False(fx.panel.isOpen);
         fx.host.Key(KeyCode.F1);
         Assert.True(fx.panel.isOpen);
-        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "重置游戏", "关闭" },
+        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "重置游戏", "关闭", "重置", "取消" },
             fx.panel.window!.GetComponentsInChildren<Button>(true).Select(b => b.GetComponentInChildren<Text>(true)!.text));
+        Assert.False(fx.panel.isAskingReset);
         fx.host.Key(KeyCode.F1);
         Assert.False(fx.panel.isOpen);
 
@@ -65,13 +66,29 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void Reset_forgets_the_store_and_quits()
+    public void Reset_asks_first_and_only_a_yes_forgets_the_store_and_quits()
     {
         using var fx = new Fixture();
         Currencies.money.Add(500);
         Preferences.SetInt("upgrade.resource-WOOD", 4);
+        int stored = Preferences.count;
         fx.host.Key(KeyCode.F1);
         fx.Button("重置游戏").Click();
+        Assert.True(fx.panel.isAskingReset);
+        Assert.Equal(stored, Preferences.count);
+        Assert.False(Application.quitRequested);
+
+        fx.Button("取消").Click();
+        Assert.False(fx.panel.isAskingReset);
+        fx.Button("重置游戏").Click();
+        // Closing the panel takes the question away with it.
+        fx.host.Key(KeyCode.F1);
+        fx.host.Key(KeyCode.F1);
+        Assert.False(fx.panel.isAskingReset);
+        Assert.Equal(stored, Preferences.count);
+
+        fx.Button("重置游戏").Click();
+        fx.Button("重置").Click();
         Assert.Equal(0, Preferences.count);
         Assert.True(Application.quitRequested);
     }

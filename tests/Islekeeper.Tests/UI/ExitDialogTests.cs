@@ -63,8 +63,8 @@ public class ExitDialogTests
         Assert.Equal((1f, true), (fx.view.canvasGroup.alpha, fx.view.canvasGroup.blocksRaycasts));
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0.5f, ExitView.tmpTimeScale);
-        // Once by the key, once by the dialog opening.
-        Assert.Equal(new[] { "exit_game", "exit_game" }, fx.opened);
+        // One quit attempt, one interstitial.
+        Assert.Equal(new[] { "exit_game" }, fx.opened);
         Assert.DoesNotContain(nameof(FakeSdk.openExitGame), fx.sdk.inner.calls);
     }
 
@@ -117,13 +117,14 @@ public class ExitDialogTests
     }
 
     [Fact]
-    public void A_second_back_press_keeps_the_remembered_time_scale_and_delayed_calls_still_fire()
+    public void Showing_an_open_dialog_again_keeps_the_remembered_time_scale_and_delayed_calls_still_fire()
     {
         using var fx = new Fixture();
         Time.timeScale = 0.75f;
         fx.host.Key(KeyCode.Escape);
-        fx.host.Key(KeyCode.Escape);
+        fx.view.Show();
         Assert.Equal(0.75f, ExitView.tmpTimeScale);
+        Assert.Equal(new[] { "exit_game" }, fx.opened);
 
         bool fired = false;
         CInvoker.InvokeDelayed(() => fired = true, 1f);
@@ -159,12 +160,12 @@ public class ExitDialogTests
     }
 
     [Fact]
-    public void Covering_the_video_ad_counts_once_however_often_back_is_pressed()
+    public void Covering_the_video_ad_counts_once_however_often_the_dialog_is_shown()
     {
         using var fx = new Fixture();
         TarnPushItem.currentTarnPushItem = new GameObject("push").AddComponent<TarnPushItem>();
         fx.host.Key(KeyCode.Escape);
-        fx.host.Key(KeyCode.Escape);
+        fx.view.Show();
         Assert.Equal(1, TarnPushItem.popWindowsNum);
         fx.view.closeBtn!.Click();
         Assert.Equal(0, TarnPushItem.popWindowsNum);
@@ -216,6 +217,26 @@ public class ExitDialogTests
         host.Key(KeyCode.Escape);
         Assert.True(ExitView.IsShowing);
         Assert.Same(screens.exitView, screens.exitDetector.exitPopup);
+    }
+
+    [Fact]
+    public void Back_inside_the_quit_dialog_closes_it_and_each_quit_attempt_shows_one_interstitial()
+    {
+        using var fx = new Fixture();
+        Time.timeScale = 0.5f;
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            fx.host.Key(KeyCode.Escape);
+            Assert.True(ExitView.IsShowing);
+            Assert.Equal(0f, Time.timeScale);
+            fx.host.StepSeconds(0.3f);
+            fx.host.Key(KeyCode.Escape);
+            Assert.False(ExitView.IsShowing);
+            Assert.False(fx.view.canvasGroup!.blocksRaycasts);
+            Assert.Equal(0.5f, Time.timeScale);
+            Assert.Equal(attempt, fx.opened.Count);
+        }
+        Assert.DoesNotContain(nameof(FakeSdk.applicationExit), fx.sdk.inner.calls);
     }
 
     [Fact]

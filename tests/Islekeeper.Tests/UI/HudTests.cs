@@ -1,6 +1,8 @@
 using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
+using Islekeeper.Platform.UI;
 using Islekeeper.UI;
 
 namespace Islekeeper.Tests.UI;
@@ -150,5 +152,29 @@ public class HudTests
         Assert.Equal(0f, start.canvasGroup!.alpha);
         Assert.Same(hud.screenHUD.transform, hud.screenHUD0.transform.parent);
         Assert.False(GameManager.isUIActive);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.84f)] // on "点击开始"
+    [InlineData(0.5f, 0.4f)] // anywhere else on the title
+    public void The_tap_that_starts_the_game_reaches_nothing_under_the_title(float x, float y)
+    {
+        using var host = new TestHost();
+        var hud = HudBuilder.Build();
+        StartScreenBuilder.Build(hud);
+        // A button of the HUD over the whole window, where a "免费领取" could lie once the title is gone.
+        int clicks = 0;
+        var under = UiBuilder.Solid(hud.screenHUD.transform, "Under", Color.white);
+        under.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        host.Step();
+
+        host.Tap(x, y);
+        host.Step(2);
+        Assert.True(ScreenGameStart.isGameStart);
+        Assert.Equal(0, clicks);
+
+        // The next tap is the player's own.
+        host.Tap(x, y);
+        Assert.Equal(1, clicks);
     }
 }

@@ -457,6 +457,7 @@ public sealed class Helper : BaseCharacter
 
     private void Diagnostic(string line)
     {
-        if (debug) Log.Info(line);
+        // Retried every second while nothing changes: the log keeps one line per helper and trouble at a time.
+        if (debug) Log.InfoRepeating(this, line);
     }
 }

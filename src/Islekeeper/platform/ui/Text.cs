@@ -40,6 +40,50 @@ public sealed class Text : Graphic
         set => _text = value ?? "";
     }
 
+    /// <summary>Each best-fit try is this much smaller than the one before.</summary>
+    public const float FitStep = 0.92f;
+
+    /// <summary>
+    /// The size the text is drawn at in a box of <paramref name="box"/> canvas units: <see cref="fontSize"/>, or
+    /// with <see cref="bestFit"/> the largest size down to <see cref="minFontSize"/> (in steps of
+    /// <see cref="FitStep"/>) at which every line fits the width (wrapped, when <see cref="wrap"/> is on, at any
+    /// character, as Chinese lines break) and the lines fit the height. The renderer starts from it and only goes
+    /// smaller if its own line breaking needs more room.
+    /// </summary>
+    public float FitFontSize(Vector2 box)
+    {
+        if (!bestFit || _text.Length == 0 || box.X <= 0 || box.Y <= 0) return fontSize;
+        string plain = richText ? StripTags(_text) : _text;
+        float min = MathF.Min(fontSize, MathF.Max(1f, minFontSize));
+        float size = fontSize;
+        while (size > min && !Fits(plain, size, box)) size = MathF.Max(min, size * FitStep);
+        return size;
+    }
+
+    private bool Fits(string plain, float size, Vector2 box)
+    {
+        int lines = 0;
+        float lineHeight = 0;
+        int start = 0;
+        while (start <= plain.Length)
+        {
+            int end = plain.IndexOf('\n', start);
+            if (end < 0) end = plain.Length;
+            // One line (the usual case) is measured as it stands: no copy on a label that changes every frame.
+            var m = Measure(start == 0 && end == plain.Length ? plain : plain.Substring(start, end - start), size);
+            lineHeight = MathF.Max(lineHeight, m.Y);
+            if (m.X > box.X + 0.5f)
+            {
+                if (!wrap) return false;
+                lines += (int)MathF.Ceiling(m.X / box.X);
+            }
+            else lines++;
+            start = end + 1;
+        }
+        if (lineHeight <= 0) lineHeight = size * 1.2f;
+        return lines * lineHeight * (lineSpacing > 0 ? lineSpacing : 1f) <= box.Y + 0.5f;
+    }
+
     /// <summary>Size of one line of text, from the host's fonts or an estimate without them.</summary>
     public static Vector2 Measure(string s, float size)
     {

@@ -13,4 +13,6 @@ public struct UiDrawItem
     public float rotation;
     public bool interactable;
     public bool blocksRaycasts;
+    /// <summary>The sorting order of the canvas it belongs to.</summary>
+    public int sortingOrder;
 }

@@ -26,7 +26,14 @@ public static class UiDrawList
             var size = canvas.size;
             var toPixels = new Affine2(k, k, 0, 0);
             var clip = new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+            int first = items.Count;
             Walk(canvas.transform, size.X, size.Y, toPixels, 1f, true, true, clip, k, true);
+            for (int n = first; n < items.Count; n++)
+            {
+                var it = items[n];
+                it.sortingOrder = canvas.sortingOrder;
+                items[n] = it;
+            }
         }
     }
 

@@ -152,8 +152,9 @@ public sealed class TarnAdsManager : Component
         return ready;
     }
 
+    // Buttons poll this every two seconds: the log keeps one line per placement and answer at a time.
     private static void LogAvailability(string place, bool ready) =>
-        Log.Info("广告是否准备好：" + place + "," + (ready ? "True" : "False"));
+        Log.InfoRepeating(place, "广告是否准备好：" + place + "," + (ready ? "True" : "False"));
 
     /// <summary>
     /// Shows a rewarded video; <paramref name="onCloseCallback"/> hears once whether it was watched to the end.

@@ -126,6 +126,8 @@ public static class BoostHudBuilder
         back.raycastTarget = false;
         var badge = UiBuilder.Icon(go.transform, "Badge", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(88, 88));
         badge.color = UiPalette.Panel;
+        // Centred on its point, so the effect and the time left start clear of it.
+        badge.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var icon = UiBuilder.Icon(badge.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(78, 78));
         var affect = UiBuilder.Label(go.transform, "", 30, Color.white, TextAnchor.MiddleLeft, 3f, "Affect");
         affect.rectTransform.Stretch(100, 44, 12, 6);

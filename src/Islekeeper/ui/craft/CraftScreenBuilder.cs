@@ -134,18 +134,14 @@ public static class CraftScreenBuilder
 
         // Money face: the coin button over the whole pill, so a press here always pays with money.
         var money = Face(rt.transform, "NonRvSetup", UiPalette.BuyGreen);
-        var coin = UiBuilder.Icon(money.transform, "Coin", UiSprites.Circle, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(62, 62));
-        At(coin.rectTransform, new Vector2(0, 0.5f), new Vector2(52, 4), new Vector2(62, 62));
-        coin.color = UiPalette.Sun;
-        var mark = UiBuilder.Icon(coin.transform, "Mark", HudIcons.CoinMark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 46));
-        At(mark.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 46));
-        mark.color = Color.Hex("#E0962A");
+        var coin = UiKit.Coin(money.transform, "Coin", new Vector2(0, 0.5f), new Vector2(52, 4), 62);
         var price = UiBuilder.Label(money.transform, "", 48, Color.white, TextAnchor.MiddleCenter, 4f, "Price");
         price.rectTransform.Stretch(88, 6, 14, 0);
         price.bestFit = true;
         var coinButton = money.gameObject.AddComponent<Button>();
         coinButton.targetGraphic = money;
         row.coinButton = coinButton;
+        row.coinLock = UiKit.Lockable(coinButton, money, money.transform.Find("NonRvSetupLip")?.gameObject.GetComponent<Image>(), coin.gameObject, true);
         row.nonRvSetup = money.gameObject;
         row.price = price;
 
@@ -187,6 +183,8 @@ public static class CraftScreenBuilder
         price.bestFit = true;
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        // The padlock is the unlock's own mark already; locked, only the colour and the reason change.
+        row.unlockLock = UiKit.Lockable(button, face, face.transform.Find("UnlockButtonLip")?.gameObject.GetComponent<Image>(), null, false);
         row.unlockGroup = group.gameObject;
         row.unlockButton = button;
         row.unlockPrice = price;

@@ -34,6 +34,8 @@ public sealed class UICraftUpgrade : UIUpgrade
     public GameObject? unlockGroup;
     public Text? unlockPrice;
     public Button? unlockButton;
+    /// <summary>Grey with a reason (and a padlock on the coin) while a button cannot be pressed (may be absent).</summary>
+    public LockedButton? coinLock, unlockLock;
     public Slider? progressBar;
     public Text? progressText;
     /// <summary>The bar and its time, shown only for an unlocked recipe (a locked one makes nothing).</summary>
@@ -114,7 +116,8 @@ public sealed class UICraftUpgrade : UIUpgrade
             if (speedUpgradeEx != null) speedUpgradeEx.text = maxed ? "" : "(-" + Number(u.affectMultiplier) + "%)";
             if (capacityUpgrade != null) capacityUpgrade.text = CapacityPrefix + Highlight + capacity + HighlightEnd;
             if (capacityUpgradeEx != null) capacityUpgradeEx.text = maxed ? "" : "(+" + Number(u.affect2Multiplier) + ")";
-            if (coinButton != null) coinButton.interactable = money.CanAfford(u.GetCost()) && !maxed;
+            bool canPay = money.CanAfford(u.GetCost());
+            LockedButton.Apply(coinLock, coinButton, canPay && !maxed, LockedButton.Reason(true, !maxed, canPay));
             buyButton?.gameObject.SetActive(true);
             unlockGroup?.SetActive(false);
             progressGroup?.SetActive(true);
@@ -131,8 +134,8 @@ public sealed class UICraftUpgrade : UIUpgrade
             unlockGroup?.SetActive(true);
             progressGroup?.SetActive(false);
             double price = c.unlockPrice;
-            if (unlockPrice != null) unlockPrice.text = Currency.Format(price, 2, false);
-            if (unlockButton != null) unlockButton.interactable = money.CanAfford(price);
+            if (unlockPrice != null) unlockPrice.text = PriceText(price);
+            LockedButton.Apply(unlockLock, unlockButton, money.CanAfford(price), LockedButton.NotEnoughMoney);
         }
     }
 

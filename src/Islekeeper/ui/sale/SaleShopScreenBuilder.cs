@@ -98,9 +98,9 @@ public static class SaleShopScreenBuilder
 
         var coin = UiKit.Pill(go.transform, "CoinButton", "", ButtonStyle.Buy, new Vector2(1, 0.5f), new Vector2(-140, 46), new Vector2(240, 100), 46f);
         var price = coin.GetComponentInChildren<Text>(true)!;
-        var coinMark = UiBuilder.Icon(coin.transform, "Coin", HudIcons.CoinMark, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(44, 44));
-        coinMark.color = UiPalette.Sun;
-        price.rectTransform.Stretch(60, 0, 14, 0);
+        var coinMark = UiKit.Coin(coin.transform, "Coin", new Vector2(0, 0.5f), new Vector2(38, 0), 54);
+        price.rectTransform.Stretch(70, 0, 14, 0);
+        var coinLock = UiKit.Lockable(coin, coinMark.gameObject);
 
         var ad = UiKit.Pill(go.transform, "AdButton", "", ButtonStyle.Video, new Vector2(1, 0.5f), new Vector2(-140, -62), new Vector2(240, 92), 30f);
         var rvPrice = ad.GetComponentInChildren<Text>(true)!;
@@ -119,6 +119,7 @@ public static class SaleShopScreenBuilder
         row.price = price;
         row.rvPrice = rvPrice;
         row.coinButton = coin;
+        row.coinLock = coinLock;
         row.buyButton = ad;
         row.rvSetup = ad.gameObject;
         row.adIcon = play;

@@ -30,6 +30,8 @@ public sealed class UISaleShopUpgrade : UIUpgrade
     public GameObject? Helper;
     /// <summary>Pays with money; <see cref="UIUpgrade.buyButton"/> is the ad button.</summary>
     public Button? coinButton;
+    /// <summary>Grey with a padlock and a reason while the coin button cannot be pressed (may be absent).</summary>
+    public LockedButton? coinLock;
 
     public void Init(Upgrade upgrade, SaleBuilding building, ResourceManager.Data resource)
     {
@@ -61,7 +63,7 @@ public sealed class UISaleShopUpgrade : UIUpgrade
         bool canPay = Currencies.money.CanAfford(u.GetCost());
         bool belowCap = u.maxLevel <= 0 || u.level < u.maxLevel - 1;
         bool produced = d != null && d.resourceUnlocked;
-        if (coinButton != null) coinButton.interactable = canPay && belowCap && produced;
+        LockedButton.Apply(coinLock, coinButton, canPay && belowCap && produced, LockedButton.Reason(produced, belowCap, canPay));
         if (buyButton != null && !produced) buyButton.interactable = false;
         adIcon?.SetActive(isRVOffered);
     }

@@ -32,6 +32,8 @@ public sealed class UIWarehouseUpgrade : UIUpgrade
     public GameObject? unlockGroup;
     public Text? unlockPrice;
     public Button? unlockButton;
+    /// <summary>Grey with a padlock and a reason while the coin or the hire button cannot be pressed (may be absent).</summary>
+    public LockedButton? coinLock, unlockLock;
     /// <summary>The hand hint pointing at this row.</summary>
     public GameObject? helpHint;
 
@@ -79,7 +81,7 @@ public sealed class UIWarehouseUpgrade : UIUpgrade
             Set(speedUpgradeEx, top ? "" : "(+" + Number(u.affectMultiplier) + "%)");
             Set(capacityUpgrade, CapacityPrefix + Number(u.GetAffect2()));
             Set(capacityUpgradeEx, "(+" + Number(u.affect2Multiplier) + ")");
-            if (coinButton != null) coinButton.interactable = money.CanAfford(u.GetCost());
+            LockedButton.Apply(coinLock, coinButton, money.CanAfford(u.GetCost()), LockedButton.NotEnoughMoney);
             Show(buyButton?.gameObject, true);
             Show(unlockGroup, false);
         }
@@ -94,9 +96,10 @@ public sealed class UIWarehouseUpgrade : UIUpgrade
             Show(rvSetup, false);
             Show(nonRvSetup, false);
             Show(unlockGroup, true);
-            Set(unlockPrice, Currency.Format(c.unlockPrice, 2, false));
-            if (unlockButton != null)
-                unlockButton.interactable = money.CanAfford(c.unlockPrice) && c.warehouse != null && c.warehouse.HasOwnedProducer(c.resource);
+            Set(unlockPrice, PriceText(c.unlockPrice));
+            bool produced = c.warehouse != null && c.warehouse.HasOwnedProducer(c.resource);
+            bool canPay = money.CanAfford(c.unlockPrice);
+            LockedButton.Apply(unlockLock, unlockButton, canPay && produced, LockedButton.Reason(produced, true, canPay));
         }
     }
 

@@ -13,7 +13,9 @@ namespace Islekeeper.UI.Warehouse;
 public static class WarehouseScreenBuilder
 {
     public const float Width = 960f;
-    public const float ViewportTop = 40f, ViewportBottom = 31f, ViewportSide = 26f;
+    public const string Title = "仓库";
+    // Below the title ribbon; three rows still fit the window's height.
+    public const float ViewportTop = 86f, ViewportBottom = 24f, ViewportSide = 26f;
 
     public static UIWarehouseScreen Build(Transform? parent = null)
     {
@@ -22,6 +24,7 @@ public static class WarehouseScreenBuilder
             new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f), capHeight: true);
         var window = shell.window;
         window.rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Ribbon(window.transform, Title, 420);
         var close = UiKit.CloseButton(window.transform);
         var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
 
@@ -69,9 +72,9 @@ public static class WarehouseScreenBuilder
         var coinFace = UiBuilder.Node(buy.transform, "MoneyFace").Stretch(0, 0, 0, 0);
         var coin = UiKit.Pill(coinFace.transform, "CoinButton", "", ButtonStyle.Buy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 46f);
         var price = coin.GetComponentInChildren<Text>(true)!;
-        var coinMark = UiBuilder.Icon(coin.transform, "Coin", HudIcons.CoinMark, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(46, 46));
-        coinMark.color = UiPalette.Sun;
-        price.rectTransform.Stretch(62, 0, 14, 0);
+        var coinMark = UiKit.Coin(coin.transform, "Coin", new Vector2(0, 0.5f), new Vector2(40, 0), 56);
+        price.rectTransform.Stretch(72, 0, 14, 0);
+        var coinLock = UiKit.Lockable(coin, coinMark.gameObject);
         var ad = UiKit.Pill(buy.transform, "VideoFace", "", ButtonStyle.Video, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 30f);
         var rvPrice = ad.GetComponentInChildren<Text>(true)!;
         // The face is drawn by the pill; the click belongs to the buy button around it.
@@ -81,9 +84,9 @@ public static class WarehouseScreenBuilder
         var unlock = UiBuilder.Node(go.transform, "UnlockGroup", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(260, 200));
         var hire = UiKit.Pill(unlock.transform, "UnlockButton", "", ButtonStyle.Buy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 110), 46f);
         var hirePrice = hire.GetComponentInChildren<Text>(true)!;
-        var hireMark = UiBuilder.Icon(hire.transform, "Coin", HudIcons.CoinMark, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(46, 46));
-        hireMark.color = UiPalette.Sun;
-        hirePrice.rectTransform.Stretch(62, 0, 14, 0);
+        var hireMark = UiKit.Coin(hire.transform, "Coin", new Vector2(0, 0.5f), new Vector2(40, 0), 56);
+        hirePrice.rectTransform.Stretch(72, 0, 14, 0);
+        var hireLock = UiKit.Lockable(hire, hireMark.gameObject);
         unlock.gameObject.SetActive(false);
 
         // The hand hint points at the buttons.
@@ -103,6 +106,8 @@ public static class WarehouseScreenBuilder
         row.rvSetup = ad.gameObject;
         row.nonRvSetup = coinFace.gameObject;
         row.coinButton = coin;
+        row.coinLock = coinLock;
+        row.unlockLock = hireLock;
         row.unlockGroup = unlock.gameObject;
         row.unlockPrice = hirePrice;
         row.unlockButton = hire;
