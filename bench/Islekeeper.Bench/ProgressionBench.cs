@@ -7,7 +7,6 @@ using Islekeeper.Characters;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Platform.Automation;
-using Islekeeper.Platform.Navigation;
 using Islekeeper.Scenes;
 using Islekeeper.World;
 
@@ -22,7 +21,6 @@ public static class ProgressionBench
 {
     private static readonly List<(string what, float time)> milestones = new();
     private static TestHost host = null!;
-    private static readonly NavMeshPath path = new();
 
     public static int Run(float maxGameSeconds)
     {
@@ -32,10 +30,6 @@ public static class ProgressionBench
         {
             GameBoot.Start();
             host.StepSeconds(3f);
-            if (trace)
-                foreach (var c in GameObject.FindObjectsOfType<Islekeeper.Platform.Physics.Collider>())
-                    if (!c.isTrigger && Vector3.Distance(c.bounds.center, new Vector3(8.2f, 0.5f, -4.2f)) < 1.6f)
-                        Console.WriteLine("collider " + c.gameObject.name + " of " + c.transform.parent?.name + " bounds " + c.bounds.min + " .. " + c.bounds.max);
             host.Tap(0.5f, 0.5f);
             host.Step(10);
             float start = Time.time;
@@ -199,7 +193,8 @@ public static class ProgressionBench
             if (n.state != BaseWorldSegment.State.ACTIVE) continue;
             var d = target.transform.position - n.transform.position;
             if (MathF.Abs(d.Length() - BaseWorldSegment.GridPitch) > 0.1f) continue;
-            var edge = target.transform.position - Vector3.Normalize(d) * 2.3f;
+            // pressed against the rail in the middle of the shared edge, where the side trigger reaches
+            var edge = target.transform.position - Vector3.Normalize(d) * 2.38f;
             if (!WalkTo(edge)) continue;
             float until = Time.time + 15f;
             while (target.state == BaseWorldSegment.State.INACTIVE && Time.time < until) host.Step();
@@ -225,47 +220,19 @@ public static class ProgressionBench
         return true;
     }
 
-    private static bool Leg(Vector3 p, float seconds)
-    {
-        float until = Time.time + seconds;
-        while (Time.time < until)
-        {
-            var status = PlayerAutomation.WalkTo(p.X, p.Z);
-            if (status == ScriptWalkStatus.Arrived) return true;
-            if (status == ScriptWalkStatus.Failed) break;
-            host.Step();
-        }
-        PlayerAutomation.StopWalking();
-        return false;
-    }
-
-    /// <summary>Walks the navigation mesh's corners to the point with the joystick, as a player would.</summary>
     private static readonly bool trace = Environment.GetEnvironmentVariable("ISLEKEEPER_TRACE") == "1";
 
+    /// <summary>Walks over the walkable grid to the point with the joystick, as a script's walk-to does.</summary>
     private static bool WalkTo(Vector3 target)
     {
-        if (trace) Console.WriteLine("  ui " + GameManager.isUIActive + " frozen " + Player.instance!.isFrozen + " ctrl " + Player.instance.controller?.enabled + " screens " + string.Join(",", Islekeeper.UI.UIBaseScreen.screens.Where(x => x.isVisible).Select(x => x.GetType().Name)) + " joy " + (Player.instance.joystick?.gameObject.activeInHierarchy));
-        if (trace) Console.WriteLine($"{Time.time:0} walk {Player.instance!.transform.position} -> {target} inv {Player.instance.inventory!.totalItems} money {Currencies.money.amount}");
         var player = Player.instance!;
-        var from = player.transform.position;
-        int corners = 0;
-        Vector3[] points;
-        if (NavMesh.CalculatePath(from, target, path) && path.cornerCount > 0)
-        {
-            points = new Vector3[path.cornerCount];
-            for (int i = 0; i < path.cornerCount; i++) points[i] = path[i];
-            corners = points.Length;
-        }
-        else points = new[] { target };
-        if (trace) Console.WriteLine("  path corners " + corners + " mesh empty " + NavMesh.isEmpty + " area " + NavMesh.walkableArea);
-        bool ok = true;
-        for (int i = 0; i < points.Length && ok; i++)
-            ok = Leg(i == points.Length - 1 ? target : points[i], 8f);
-        // a corner the capsule cannot reach (a stall's edge): head straight for the target instead
-        if (!ok) Leg(target, 8f);
+        if (trace) Console.WriteLine($"{Time.time:0} walk {player.transform.position} -> {target} inv {player.inventory!.totalItems} money {Currencies.money.amount}");
+        float until = Time.time + 20f;
+        var status = ScriptWalkStatus.Walking;
+        while (Time.time < until && (status = PlayerAutomation.WalkTo(target.X, target.Z)) == ScriptWalkStatus.Walking) host.Step();
+        if (trace && status != ScriptWalkStatus.Arrived) Console.WriteLine("  " + status + " " + PlayerAutomation.failure);
         PlayerAutomation.StopWalking();
         host.Step(2);
-        _ = corners;
-        return Vector3.Distance(new Vector3(player.transform.position.X, 0, player.transform.position.Z), new Vector3(target.X, 0, target.Z)) < 1.2f;
+        return status == ScriptWalkStatus.Arrived;
     }
 }

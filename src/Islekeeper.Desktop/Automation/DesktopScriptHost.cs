@@ -69,7 +69,14 @@ public sealed class DesktopScriptHost : IScriptHost
     public void SetJoystick(float dx, float dy) =>
         SimpleUIJoystick.scriptDeflection = dx == 0 && dy == 0 ? null : new System.Numerics.Vector2(dx, dy);
 
-    public ScriptWalkStatus WalkTo(float x, float z) => PlayerAutomation.WalkTo(x, z);
+    /// <summary>A walk that cannot go on fails its line with the reason (no path over the grid, stuck).</summary>
+    public ScriptWalkStatus WalkTo(float x, float z)
+    {
+        var status = PlayerAutomation.WalkTo(x, z);
+        if (status == ScriptWalkStatus.Failed)
+            throw new InvalidOperationException(PlayerAutomation.failure ?? "the player cannot get there");
+        return status;
+    }
 
     public void StopWalking() => PlayerAutomation.StopWalking();
 

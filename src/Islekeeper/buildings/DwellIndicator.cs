@@ -11,13 +11,37 @@ namespace Islekeeper.Buildings;
 /// </summary>
 public sealed class DwellIndicator : Component
 {
-    public const float DefaultSize = 120f;
+    public const float DefaultSize = 130f;
     public const int CanvasSortingOrder = 5;
     public static readonly Vector3 DefaultOffset = new(0, 0.15f, 0);
 
-    private static Canvas? sharedCanvas;
+    public static readonly Color Track = new(0.1f, 0.16f, 0.22f, 0.55f);
+    public static readonly Color Arc = Color.Hex("#FFD23F");
+    /// <summary>Inner radius of the ring as a share of its outer radius.</summary>
+    public const float RingInner = 0.72f;
 
-    static DwellIndicator() => ResetHooks.Register(() => sharedCanvas = null);
+    private static Canvas? sharedCanvas;
+    private static Sprite? ring;
+
+    static DwellIndicator() => ResetHooks.Register(() => { sharedCanvas = null; ring = null; });
+
+    /// <summary>A white anti-aliased ring, drawn once.</summary>
+    public static Sprite RingSprite => ring ??= MakeRing(128);
+
+    private static Sprite MakeRing(int size)
+    {
+        var t = new Texture2D(size, size, "ui-ring");
+        float r = size * 0.5f, inner = (r - 1) * RingInner;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+            float a = MathUtil.Clamp01(0.5f - (d - (r - 1))) * MathUtil.Clamp01(0.5f + (d - inner));
+            t.SetPixel(x, y, new Color(1, 1, 1, a));
+        }
+        t.Apply();
+        return new Sprite(t);
+    }
 
     public Transform? anchor;
     public Vector3 offset = DefaultOffset;
@@ -33,9 +57,10 @@ public sealed class DwellIndicator : Component
         var indicator = rt.gameObject.AddComponent<DwellIndicator>();
         indicator.anchor = anchor;
         indicator.offset = offset ?? DefaultOffset;
-        indicator.back = Disc(rt.transform, "Back", new Color(0.12f, 0.2f, 0.26f, 0.45f));
-        var img = Disc(rt.transform, "Fill", Color.Hex("#FFFFFF"));
-        img.rectTransform.Stretch(10, 10, 10, 10);
+        // a ring round the player's feet rather than a disc over them: a dark track and the sun-yellow arc filling it
+        indicator.back = Disc(rt.transform, "Back", Track);
+        var img = Disc(rt.transform, "Fill", Arc);
+        img.rectTransform.Stretch(4, 4, 4, 4);
         img.type = ImageType.Filled;
         img.fillMethod = FillMethod.Radial360;
         img.fillOrigin = 2;
@@ -50,7 +75,7 @@ public sealed class DwellIndicator : Component
     {
         var rt = UiBuilder.Node(parent, name);
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = UiSprites.Circle;
+        img.sprite = RingSprite;
         img.color = color;
         img.raycastTarget = false;
         return img;

@@ -20,7 +20,10 @@ public static class PlayerBuilder
     public const float CapsuleHeight = 1.8f;
     /// <summary>Where the carried stack starts, above the hat.</summary>
     public static readonly Vector3 StackPosition = new(0, 2.05f, 0);
-    public static readonly Vector3 BubblePosition = new(0, 2.6f, 0);
+    /// <summary>Pieces in one column of the carried stack; 3 columns and 2 rows of them make 24.</summary>
+    public const int StackHeight = 4;
+    /// <summary>Above the carried stack at its full height.</summary>
+    public static readonly Vector3 BubblePosition = new(0, 3.15f, 0);
 
     /// <summary>Everything the player may work at.</summary>
     public static readonly CharacterActions.Action[] PlayerActions =
@@ -51,7 +54,8 @@ public static class PlayerBuilder
 
         var stack = new GameObject("InventoryDisplay", go.transform);
         stack.transform.localPosition = StackPosition;
-        stack.AddComponent<InventoryDisplay>();
+        // four high before the next column: ten logs read as a small bundle rather than a pole through the bubble
+        stack.AddComponent<InventoryDisplay>().stacks = StackHeight;
 
         var bubble = new GameObject("Bubble", go.transform);
         bubble.transform.localPosition = BubblePosition;

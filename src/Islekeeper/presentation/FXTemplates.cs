@@ -25,7 +25,9 @@ public static class FXTemplates
         var root = CoinModel(new GameObject("AmountCoin", parent));
         var label = new GameObject("Amount", root.transform).AddComponent<WorldLabel>();
         label.offset = new Vector3(0f, 0.45f, 0f);
-        label.fontSize = 46f;
+        // large and thick-edged: the first thing a new player reads is what a sale paid
+        label.fontSize = 84f;
+        label.outlineWidth = 7f;
         label.color = CoinText;
         return root;
     });
@@ -48,8 +50,9 @@ public static class FXTemplates
     {
         var go = new GameObject("Resource", parent);
         var label = go.AddComponent<WorldLabel>();
-        label.fontSize = 46f;
-        label.iconSize = 84f;
+        label.fontSize = 68f;
+        label.iconSize = 96f;
+        label.outlineWidth = 6f;
         return go;
     });
 
@@ -96,7 +99,8 @@ public static class FXTemplates
     {
         var go = new GameObject("FloatingText", parent);
         var label = go.AddComponent<WorldLabel>();
-        label.fontSize = 56f;
+        label.fontSize = 72f;
+        label.outlineWidth = 6f;
         go.AddComponent<LabelRise>();
         return go;
     });

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Islekeeper.Buildings;
 using Islekeeper.Buildings.Craft;
 using Islekeeper.Buildings.Production;
 using Islekeeper.Buildings.Warehouse;
@@ -68,7 +69,27 @@ public static class GameBoot
                 part.Remove(node);
                 all.Add(node);
             }
+        // the boost shop is no building of the economy, but a script walks to its spot like to any other
+        var shop = BuildingPoint.Dump(null);
+        if (shop.Count > 0)
+            all.Add(new JsonObject
+            {
+                ["type"] = "BOOST_SHOP",
+                ["resource"] = new JsonArray(),
+                ["segment"] = BoostShopSegment(),
+                ["position"] = shop[0]!["position"]!.DeepClone(),
+                ["state"] = "OPEN",
+                ["stock"] = 0,
+                ["points"] = shop,
+            });
         return all;
+    }
+
+    private static string BoostShopSegment()
+    {
+        foreach (var p in BuildingPoint.objects)
+            if (p.owner == null && !p.isDestroyed) return p.GetComponentInParent<BaseWorldSegment>()?.id ?? "";
+        return "";
     }
 
     /// <summary>Runs a developer action; false when it is unknown or cannot run now.</summary>

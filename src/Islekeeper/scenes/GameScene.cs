@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islekeeper.Buildings;
 using Islekeeper.Buildings.BoostShop;
 using Islekeeper.Buildings.Craft;
 using Islekeeper.Buildings.Production;
@@ -73,7 +74,9 @@ public static class GameScene
         ShopManager.hasSpawnedHelper = WarehouseBuilding.HasSpawnedHelper;
         WarehouseScreenBuilder.Build();
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
-        BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(0, 0, 0.5f), -90f, BoostTable.randomThoughts);
+        // set back to the north rail, so its spot keeps off the middle of the south edge
+        BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
+        foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
         BuildCamera();
 
         var hud = HudBuilder.Build();

@@ -49,6 +49,7 @@ public static class HudBuilder
         hud.moneyText = CounterPill(counters, "MoneyDisplay", new Vector2(Margin, -60), new Vector2(420, 116),
             UiKit.CoinFace, UiKit.CoinRim, HudIcons.CoinMark, out var moneyPill);
         moneyPill.gameObject.AddComponent<UIMoneyDisplay>();
+        moneyPill.gameObject.AddComponent<CoinsToCounter>();
         var flash = moneyPill.gameObject.AddComponent<CounterFlash>();
         flash.text = hud.moneyText;
         flash.shake = hud.moneyText.rectTransform;

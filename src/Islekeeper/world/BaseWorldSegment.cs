@@ -294,6 +294,8 @@ public class BaseWorldSegment : Component
         // Cheapest test first: idle segments stop here.
         if (!isPlayerTouchingSideTrigger || state != State.INACTIVE) return;
         if (!MeetsUnlockRequirements() || !WorldPlayer.isStillAndIdle) return;
+        // Standing at a building's spot is using the building, not buying the raft beside it.
+        if (BuildingPoint.isPlayerAtAny) return;
         float now = Time.time;
         if (!(now - lastPlayerTriggerTouch > PurchaseDelay) || !(now - lastPurchaseTick > PurchaseTickInterval)) return;
         PurchaseTick(now);
@@ -303,8 +305,16 @@ public class BaseWorldSegment : Component
     {
         var money = Currencies.money;
         float cost = unlockCost;
-        double amount = Math.Max(Math.Floor(cost / 10.0), 1);
-        if (!money.CanAfford(amount)) amount = Math.Floor(money.amount);
+        double owed = cost - currentPaid;
+        // A record saved with the price already paid (the game stopped before the raft popped): finish it free.
+        if (owed <= 0)
+        {
+            Complete();
+            return;
+        }
+        // The last step takes only what is still owed, so the money falls by exactly the price.
+        double amount = Math.Min(Math.Max(Math.Floor(cost / 10.0), 1), owed);
+        if (!money.CanAfford(amount)) amount = Math.Min(Math.Floor(money.amount), owed);
         if (amount <= 0 || !money.CanAfford(amount)) return;
 
         money.Add(-amount);
@@ -318,6 +328,11 @@ public class BaseWorldSegment : Component
         lastPurchaseTick = now;
 
         if (MathUtil.Clamp01((float)(currentPaid / cost)) < 1f) return;
+        Complete();
+    }
+
+    private void Complete()
+    {
         SetState(State.ACTIVE, true);
         RaiseSegmentCreated(this);
         Save();
@@ -422,7 +437,7 @@ public class BaseWorldSegment : Component
     {
         bool meets = MeetsUnlockRequirements();
         uiUnlockMoney?.SetActive(state == State.INACTIVE && meets);
-        if (uiUnlockMoneyCost != null) uiUnlockMoneyCost.text = Currency.Format(unlockCost - currentPaid, 2, false);
+        if (uiUnlockMoneyCost != null) uiUnlockMoneyCost.text = Currency.Format(Math.Max(unlockCost - currentPaid, 0), 2, false);
 
         int owned = numOwnedTiles;
         bool lockOn = IsLockTagShown(isOwned, meets, owned, requireNumOwnedTiles);

@@ -17,11 +17,14 @@ public static class IslandBuilder
     public const float DeckThickness = 0.5f;
     public const float WallThickness = 0.3f;
     public const float WallHeight = 3f;
-    /// <summary>Side triggers reach this far over the edge, onto the neighbour the player stands on.</summary>
-    public const float TriggerReach = 0.7f;
+    /// <summary>
+    /// Side triggers reach this far over the edge, onto the neighbour the player stands on: only a player pressed
+    /// against the rail touches one, so the buildings' spots can keep well clear of it.
+    /// </summary>
+    public const float TriggerReach = 0.3f;
     public const float TriggerHeight = 2.4f;
-    /// <summary>Shorter than the side so the triggers of two sides never meet in a corner.</summary>
-    public const float TriggerLength = 2.6f;
+    /// <summary>The middle half of the side, in front of the price tag; two sides' triggers never meet in a corner.</summary>
+    public const float TriggerLength = 2f;
     public const float CenterTriggerSize = 1.8f;
     public static readonly Vector3 TagOffset = new(0, 1.7f, 0);
 

@@ -17,7 +17,23 @@ public sealed class NavMeshManager : Component
     public const string ObstacleTag = "NavObstacle";
     public static readonly Vector3 SegmentSize = new(4, 0, 4);
 
+    /// <summary>
+    /// How much smaller than a solid its carved footprint is: the grid keeps a helper's radius from it, which
+    /// leaves the player's own clearance round it walkable.
+    /// </summary>
+    public const float ObstacleInset = 0.15f;
+
     public static NavMeshManager? instance { get; private set; }
+
+    /// <summary>Carves <paramref name="solid"/>'s footprint, a little inset, out of the grid, so walkers go round it.</summary>
+    public static BoxCollider CarveOut(BoxCollider solid)
+    {
+        var go = new GameObject("NavObstacle", solid.transform) { layer = solid.gameObject.layer, tag = ObstacleTag };
+        var box = go.AddComponent<BoxCollider>();
+        box.center = solid.center;
+        box.size = new Vector3(MathF.Max(solid.size.X - 2 * ObstacleInset, 0.05f), solid.size.Y, MathF.Max(solid.size.Z - 2 * ObstacleInset, 0.05f));
+        return box;
+    }
 
     /// <summary>The build volume, centred on the manager.</summary>
     public Vector3 m_Size = new(80, 20, 80);

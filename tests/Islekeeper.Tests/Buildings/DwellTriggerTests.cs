@@ -12,6 +12,22 @@ namespace Islekeeper.Tests.Buildings;
 
 public class DwellTriggerTests
 {
+    /// <summary>The timer is a ring round the feet: its middle shows the player through, its band is solid.</summary>
+    [Fact]
+    public void The_dwell_timer_is_a_ring_whose_middle_is_clear()
+    {
+        using var host = new TestHost();
+        var fill = DwellIndicator.Create(new GameObject("Spot").transform);
+        var indicator = fill.gameObject.GetComponentInParent<DwellIndicator>()!;
+        foreach (var img in new[] { fill, indicator.back! })
+        {
+            var t = img.sprite!.texture;
+            Assert.True(t.GetPixel(t.width / 2, t.height / 2).a < 0.01f, "the middle is covered");
+            Assert.True(t.GetPixel(t.width / 2, (int)(t.height * 0.08f)).a > 0.9f, "no band");
+        }
+        Assert.Equal(Islekeeper.Platform.UI.FillMethod.Radial360, fill.fillMethod);
+    }
+
     private static readonly Vector3 Spot = new(14, 0, -4);
     private static readonly Vector3 Away = new(2, 0, -4);
 

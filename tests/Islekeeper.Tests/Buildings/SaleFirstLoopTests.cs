@@ -83,7 +83,7 @@ public class SaleFirstLoopTests
         // The tree fills by itself; standing in its harvest area the player chops until logs are carried.
         w.host.StepUntil(() => tree.state == ProductionBuilding.State.HARVESTING, 30f);
         Assert.True(tree.UIHarvestPrompt!.gameObject.activeSelf);
-        w.WalkTo(tree.transform.position + new Vector3(0.9f, 0, -0.9f));
+        w.WalkTo(tree.transform.position + new Vector3(0, 0, -0.65f));
         w.host.StepUntil(() => inventory.GetResource(Kind.WOOD) > 0 && stack.inventoryRenderData.Count > 0, 10f);
         Assert.Same(tree.action, w.player.actions!.currentAction);
         w.host.StepUntil(() => tree.currentProduction == 0, 20f);
@@ -104,6 +104,26 @@ public class SaleFirstLoopTests
         w.host.StepSeconds(1f);
         Assert.True(UISaleShopScreen.instance!.isVisible);
         Assert.Same(stall, UISaleShopScreen.instance.currentShop);
+    }
+
+    /// <summary>On a new island the first tree fills in moments; once more is owned it takes its usual time.</summary>
+    [Fact]
+    public void TheFirstTreeIsReadyWithinThreeSecondsOfANewGameOnlyOnANewIsland()
+    {
+        using (var w = new World())
+        {
+            var tree = ProductionBuilding.objects.Single(b => b.segment!.id == IslandLayout.StartId);
+            w.host.StepUntil(() => tree.state == ProductionBuilding.State.HARVESTING, 3f);
+            Assert.True(Time.time <= 3f, "ready at " + Time.time);
+            Assert.True(tree.action!.gameObject.activeInHierarchy && tree.currentProduction == tree.maxProduction);
+            Preferences.SetString("world.home-e", "{\"id\":\"home-e\",\"currentPaid\":44,\"isActive\":true,\"isBroken\":false}");
+            SceneManager.LoadNow(Scene);
+            w.host.Step(2);
+            tree = ProductionBuilding.objects.Single(b => b.segment!.id == IslandLayout.StartId);
+            float loaded = Time.time;
+            w.host.StepUntil(() => tree.state == ProductionBuilding.State.HARVESTING, 30f);
+            Assert.True(Time.time - loaded > ProductionTable.Get(Kind.WOOD).timeToMaxProduction * 0.9f);
+        }
     }
 
     private static Vector3 StallFront(SaleBuilding stall) => stall.transform.TransformPoint(SaleBuilder.SellAreaCenter with { Y = 0 });
@@ -133,8 +153,9 @@ public class SaleFirstLoopTests
             w.host.StepUntil(() => w.player.inventory!.GetResource(Kind.WOOD) == 0, 3f);
             Assert.Equal(0, w.player.inventory!.GetResource(Kind.WOOD));
         }
-        // Standing still at the east end of the stall, towards the neighbour, pays it off.
-        w.WalkTo(StallFront(stall) + new Vector3(0.55f, 0, -0.1f));
+        // Standing still at the middle of the east edge, past the stall's end, pays it off.
+        var start = w.segments.Single(s => s.id == IslandLayout.StartId).transform.position;
+        w.WalkTo(start + new Vector3(1.62f, 0, 0.5f));
         w.host.StepUntil(() => east.isOwned, 10f);
         Assert.True(Time.time < 120f, "first segment at " + Time.time);
     }

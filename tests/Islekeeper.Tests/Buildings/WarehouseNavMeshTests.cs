@@ -88,6 +88,8 @@ public class WarehouseNavMeshTests
         e1.contents!.transform.localScale = Vector3.Zero;
         BaseWorldSegment.RaiseWorldChanged();
         Assert.True(Walkable(e1.transform.position + new Vector3(-1.4f, 0, -1.4f)));
-        Assert.False(Walkable(rig.warehouse.transform.TransformPoint(WarehouseBuilder.HutPosition)));
+        // where the hut stands once popped in (the contents' zero scale would fold every point onto the middle)
+        var w = rig.warehouse.transform;
+        Assert.False(Walkable(e1.transform.position + w.localPosition + Vector3.Transform(WarehouseBuilder.HutPosition, w.rotation)));
     }
 }

@@ -32,6 +32,41 @@ public class PlayerAutomationTests
         Assert.False(player.joystick!.isActive);
     }
 
+    /// <summary>
+    /// On the real start raft: from in front of the stall to behind it the straight line runs into the counter,
+    /// the path goes round its end; a point out at sea or inside the counter fails on the first frame, saying why.
+    /// </summary>
+    [Fact]
+    public void WalkToGoesRoundTheStallAndFailsAtOnceWhenTheGridCannotReachTheGoal()
+    {
+        using var host = new TestHost();
+        Islekeeper.Scenes.GameBoot.RegisterScenes();
+        SceneManager.LoadNow(Islekeeper.Scenes.GameScene.Path);
+        host.StepSeconds(2f);
+        host.Tap(0.5f, 0.5f);
+        host.Step(10);
+        var player = Player.instance!;
+        var start = Player.VersionResetPos;
+        player.Teleport(start + new Vector3(0.3f, 0, -1.3f));
+        host.Step(2);
+        var behind = start + new Vector3(1.2f, 0, 0.8f);
+        var status = ScriptWalkStatus.Walking;
+        for (float t = 0; status == ScriptWalkStatus.Walking && t < 10f; t += host.step)
+        {
+            status = PlayerAutomation.WalkTo(behind.X, behind.Z);
+            host.Step();
+        }
+        Assert.True(status == ScriptWalkStatus.Arrived, status + ": " + PlayerAutomation.failure);
+
+        // out at sea, and inside the stall's counter: both fail on the first frame
+        foreach (var goal in new[] { start + new Vector3(30, 0, 30), start + new Vector3(0.96f, 0, -0.3f) })
+        {
+            Assert.Equal(ScriptWalkStatus.Failed, PlayerAutomation.WalkTo(goal.X, goal.Z));
+            Assert.Contains("no path over the walkable grid", PlayerAutomation.failure);
+            Assert.Null(SimpleUIJoystick.scriptDeflection);
+        }
+    }
+
     [Fact]
     public void WalkToFailsWithoutAPlayer()
     {

@@ -28,8 +28,8 @@ public class SilhouetteTests
             "# the camera side of the start raft: nothing between the player and the camera",
             "walk-to 7.8 -5.0", "wait 1",
             $"screenshot \"{open}\"",
-            "# round the tree to right behind the stall, whose awning hides the player from the camera",
-            "walk-to 6.6 -4.0", "walk-to 7.6 -2.3", "walk-to 9.1 -2.3", "wait 1",
+            "# round the stall to right behind it, where its awning hides the player from the camera",
+            "walk-to 8.96 -3.3", "wait 1",
             $"screenshot \"{behind}\""));
 
         var run = DesktopHost.Launch(["--data-dir", Path.Combine(dir, "data"), "--script", script]);

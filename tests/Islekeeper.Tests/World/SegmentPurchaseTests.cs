@@ -39,7 +39,7 @@ public class SegmentPurchaseTests
     }
 
     [Fact]
-    public void A_stalled_purchase_goes_on_when_money_arrives_and_the_surplus_of_the_last_tick_stays_paid()
+    public void A_stalled_purchase_goes_on_when_money_arrives_and_the_last_tick_takes_only_what_is_owed()
     {
         using var f = new IslandFixture(new[] { Start, At("east", 1, 1, 0, cost: 1005) }, money: 250);
         var east = f.seg["east"];
@@ -51,8 +51,34 @@ public class SegmentPurchaseTests
         Currencies.money.Add(2000);
         f.host.StepSeconds(2f);
         Assert.Equal(State.ACTIVE, east.state);
-        Assert.Equal(1050, east.currentPaid); // 2 × 100 + 50, then 8 × 100: the last step overshoots
-        Assert.Equal(2250 - 1050, Currencies.money.amount);
+        // 2 × 100 + 50, then 7 × 100 and the last 55: the money falls by exactly the price
+        Assert.Equal("100,100,50,100,100,100,100,100,100,100,55", string.Join(",", f.payments.Select(p => p.amount)));
+        Assert.Equal(1005, east.currentPaid);
+        Assert.Equal(2250 - 1005, Currencies.money.amount);
+    }
+
+    /// <summary>
+    /// Records of earlier versions may hold more than the price; one saved paid in full but not yet owned (the
+    /// game stopped between the payment and the pop) is finished without taking another coin.
+    /// </summary>
+    [Theory]
+    [InlineData(392, true, State.ACTIVE)]
+    [InlineData(392, false, State.ACTIVE)]
+    [InlineData(380, false, State.ACTIVE)]
+    [InlineData(200, false, State.INACTIVE)]
+    public void Stored_payments_at_or_over_the_price_are_read_and_never_charged_again(double paid, bool owned, State final)
+    {
+        using var f = new IslandFixture(new[] { Start, At("east", 1, 1, 0, cost: 380) }, money: 0);
+        Preferences.SetString("world.east", $"{{\"id\":\"east\",\"currentPaid\":{paid},\"isActive\":{(owned ? "true" : "false")},\"isBroken\":false}}");
+        f.Load();
+        f.host.Step(2);
+        var east = f.seg["east"];
+        Assert.Equal(paid, east.currentPaid);
+        f.PlacePlayer(EastEdge);
+        f.host.StepSeconds(2f);
+        Assert.Equal(final, east.state);
+        Assert.Empty(f.payments);
+        Assert.Equal(0, Currencies.money.amount);
     }
 
     [Fact]
@@ -71,6 +97,36 @@ public class SegmentPurchaseTests
         f.host.StepSeconds(2f);
         Assert.Equal(State.ACTIVE, east.state);
         Assert.Equal(10, f.payments.Count);
+    }
+
+    /// <summary>A building's spot reaching the edge (a field, say): standing in it is using it, not buying.</summary>
+    [Fact]
+    public void Standing_in_a_building_spot_at_the_edge_pays_nothing_until_the_player_steps_out_of_it()
+    {
+        using var f = new IslandFixture(new[] { Start, At("east", 1, 1, 0, cost: 100) }, money: 1000,
+            extra: world =>
+            {
+                var spot = new GameObject("HarvestArea", world) { layer = Islekeeper.Platform.Physics.LayerMask.NameToLayer("Trigger") };
+                spot.transform.position = EastEdge;
+                var box = spot.AddComponent<Islekeeper.Platform.Physics.BoxCollider>();
+                box.isTrigger = true;
+                box.size = new Vector3(0.6f, 2f, 0.6f);
+                box.center = new Vector3(0, 1f, 0);
+                var point = spot.AddComponent<Islekeeper.Buildings.BuildingPoint>();
+                point.area = box;
+            });
+        f.PlacePlayer(EastEdge);
+        f.host.StepSeconds(2f);
+        Assert.True(f.seg["east"].isPlayerTouchingSideTrigger);
+        Assert.True(Islekeeper.Buildings.BuildingPoint.isPlayerAtAny);
+        Assert.Empty(f.payments);
+
+        // a step towards the rail, out of the spot and still in the side trigger: the raft is bought
+        f.player.Teleport(EastEdge + new Vector3(0.15f, 0, 0.75f));
+        f.host.StepSeconds(2.5f);
+        Assert.False(Islekeeper.Buildings.BuildingPoint.isPlayerAtAny);
+        Assert.Equal(State.ACTIVE, f.seg["east"].state);
+        Assert.Equal(100, f.payments.Sum(p => p.amount));
     }
 
     [Fact]

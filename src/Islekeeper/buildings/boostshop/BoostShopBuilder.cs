@@ -30,7 +30,7 @@ public static class BoostShopBuilder
     /// <summary>Where the player stands to shop, in front of the counter (local to the shop). Stall and spot
     /// together span z -2.25 to 1.1, so the shop fits on one segment when set 0.5 north of its centre.</summary>
     public static readonly Vector3 TriggerPosition = new(0, 0, -1.55f);
-    public static readonly Vector3 TriggerSize = new(2.4f, 2f, 1.4f);
+    public static readonly Vector3 TriggerSize = new(2.4f, 2f, 1.2f);
     /// <summary>Beside the stall rather than behind the counter, where the awning would hide it from the camera.</summary>
     public static readonly Vector3 KeeperPosition = new(1.72f, 0, -0.3f);
 
@@ -55,7 +55,9 @@ public static class BoostShopBuilder
         stall.AddComponent<MeshRenderer>().Set(StallMesh(), new Material("boost-stall"));
         var solid = new GameObject("StallCollider", root.transform) { layer = LayerMask.NameToLayer("World") };
         solid.transform.localPosition = new Vector3(0, 0.5f, -0.35f);
-        solid.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1f, 0.7f);
+        var stallBox = solid.AddComponent<BoxCollider>();
+        stallBox.size = new Vector3(2.4f, 1f, 0.7f);
+        World.NavMeshManager.CarveOut(stallBox);
 
         shop.keeper = Keeper(root.transform, thoughts);
 

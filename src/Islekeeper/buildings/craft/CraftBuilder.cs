@@ -18,11 +18,14 @@ namespace Islekeeper.Buildings.Craft;
 /// </summary>
 public static class CraftBuilder
 {
-    /// <summary>The deposit area, in the building's space (it faces -z).</summary>
-    public static readonly Vector3 DepositCenter = new(-0.85f, 1f, -1.2f);
-    public static readonly Vector3 DepositSize = new(2.1f, 2f, 1.3f);
-    /// <summary>The window spot, in the building's space.</summary>
-    public static readonly Vector3 MenuPosition = new(1.3f, 0f, -1.3f);
+    /// <summary>
+    /// The deposit area, in the building's space (it faces -z): in front of the bench, left of the middle of the
+    /// front edge, where the raft beside is bought.
+    /// </summary>
+    public static readonly Vector3 DepositCenter = new(-1.025f, 1f, -1.1f);
+    public static readonly Vector3 DepositSize = new(1.25f, 2f, 1.1f);
+    /// <summary>The window spot, in the building's space: the front right corner, clear of both edges' middles.</summary>
+    public static readonly Vector3 MenuPosition = new(1.1f, 0f, -1.1f);
     public static readonly Vector3 MenuSize = new(1.1f, 2f, 1.1f);
     public static readonly Vector3 StockPosition = new(-1.05f, 1.95f, -0.15f);
     public const string PulsateState = TriggerBuildingMenu.PulsateState, IdleState = TriggerBuildingMenu.IdleState;
@@ -111,7 +114,9 @@ public static class CraftBuilder
     {
         var go = new GameObject(name, parent) { layer = LayerMask.NameToLayer("World") };
         go.transform.localPosition = center;
-        go.AddComponent<BoxCollider>().size = size;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        NavMeshManager.CarveOut(box);
     }
 
     /// <summary>The spot that opens the craft window: a pulsing ring while the player is near, a radial timer.</summary>

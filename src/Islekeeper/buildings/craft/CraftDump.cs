@@ -56,6 +56,7 @@ public static class CraftDump
                 ["state"] = seg != null && !seg.isOwned ? NotOwned : anyUnlocked ? Unlocked : Locked,
                 ["stock"] = stock,
                 ["recipes"] = recipes,
+                ["points"] = BuildingPoint.Dump(b),
             });
         }
         return list;

@@ -13,7 +13,7 @@ namespace Islekeeper.Buildings.Production;
 public sealed class FarmAnimal : Component
 {
     /// <summary>How far from the segment's centre the animal roams, in x and in z.</summary>
-    public const float Roam = 1.5f;
+    public const float Roam = 1f;
     public const float MaxWait = 4f;
     public const float WalkSeconds = 1f;
     public const float GrowSeconds = 0.5f;

@@ -23,6 +23,8 @@ public static class ProductionBuilder
 {
     public const float PromptIconSize = 92f;
     public const float AreaHeight = 2f;
+    /// <summary>Inside the fence, where the animals roam and lay, clear of the middles of the raft's edges.</summary>
+    public const float PenArea = 2.5f;
     public static readonly Vector3 BarSpot = new(0, 0, -1.25f);
     public static readonly Vector3 BarSpotSize = new(1.4f, 2f, 1f);
 
@@ -51,6 +53,7 @@ public static class ProductionBuilder
                 BuildingLayout.BuildingKind.AnimalPen => BuildPen(parent, p.resources[0], p.offset, p.rotationY),
                 _ => BuildSingle(parent, p.resources[0], p.offset, p.rotationY),
             };
+            if (b is ProductionBuilding production) production.firstFillTime = p.firstFill;
             if (b != null) built.Add(b);
         }
         return built;
@@ -58,23 +61,26 @@ public static class ProductionBuilder
 
     // ---- single objects ----
 
-    /// <summary>What a single building shows and how big its areas are.</summary>
+    /// <summary>
+    /// What a single building shows and how big its areas are. An area stays within 1.2 of the middle, so a
+    /// player at the middle of any edge, where the rafts beside are bought, stands outside it.
+    /// </summary>
     private sealed record Look(float area, Vector3 solid, float prompt);
 
     private static Look LookOf(Model model) => model switch
     {
-        Model.Tree => new(1.7f, new Vector3(0.5f, 1.4f, 0.5f), 2.9f),
-        Model.FishTrap => new(2.8f, new Vector3(1.7f, 0.9f, 1.7f), 1.8f),
+        Model.Tree => new(1.2f, new Vector3(0.5f, 1.4f, 0.5f), 2.9f),
+        Model.FishTrap => new(2.4f, new Vector3(1.7f, 0.9f, 1.7f), 1.8f),
         Model.RubbishPile => new(2.4f, new Vector3(1.4f, 0.6f, 1.2f), 1.7f),
-        Model.CrabPot => new(2.6f, new Vector3(1.3f, 0.9f, 1.3f), 1.7f),
-        Model.Rock => new(2.6f, new Vector3(1.7f, 1.1f, 1.4f), 2.0f),
-        Model.OctopusPot => new(2.9f, new Vector3(1.9f, 0.45f, 1.7f), 1.4f),
+        Model.CrabPot => new(2.3f, new Vector3(1.3f, 0.9f, 1.3f), 1.7f),
+        Model.Rock => new(2.4f, new Vector3(1.7f, 1.1f, 1.4f), 2.0f),
+        Model.OctopusPot => new(2.4f, new Vector3(1.9f, 0.45f, 1.7f), 1.4f),
         Model.FruitPalm => new(1.9f, new Vector3(0.5f, 2f, 0.5f), 3.6f),
         Model.BananaTree => new(2.0f, new Vector3(0.5f, 2f, 0.5f), 2.9f),
         Model.MangoTree => new(2.2f, new Vector3(0.5f, 2f, 0.5f), 3.3f),
-        Model.LobsterPot => new(2.8f, new Vector3(1.8f, 0.5f, 1.8f), 2.7f),
-        Model.StarfishPool => new(2.7f, Vector3.Zero, 1.3f),
-        Model.ClamBed => new(2.9f, Vector3.Zero, 1.3f),
+        Model.LobsterPot => new(2.4f, new Vector3(1.8f, 0.5f, 1.8f), 2.7f),
+        Model.StarfishPool => new(2.4f, Vector3.Zero, 1.3f),
+        Model.ClamBed => new(2.4f, Vector3.Zero, 1.3f),
         _ => new(2.4f, Vector3.Zero, 1.8f),
     };
 
@@ -88,9 +94,10 @@ public static class ProductionBuilder
         Area(root, new Vector3(look.area, AreaHeight, look.area));
         if (look.solid != Vector3.Zero) Solid(root, look.solid);
         building.UIHarvestPrompt = Prompt(root, look.prompt);
-        // Helpers stand in front, inside the harvest area and clear of the solid part.
+        // Helpers and the player stand in front, inside the harvest area and where a body clears the solid part.
         var stand = new GameObject("HarvestPoint", root.transform);
-        stand.transform.localPosition = new Vector3(0, 0, -(look.area * 0.5f - 0.2f));
+        float clear = MathF.Min(look.solid.Z * 0.5f + Characters.PlayerBuilder.CapsuleRadius + 0.02f, look.area * 0.5f);
+        stand.transform.localPosition = new Vector3(0, 0, -MathF.Max(look.area * 0.5f - 0.2f, clear));
         building.defaultHarvestPoint = stand.transform;
 
         switch (row.model)
@@ -282,8 +289,8 @@ public static class ProductionBuilder
     public static (int columns, int rows, float spacing) FieldGrid(int maxProduction) => maxProduction switch
     {
         <= 9 => (3, 3, 0.95f),
-        <= 12 => (4, 3, 0.78f),
-        _ => (4, 4, 0.78f),
+        <= 12 => (4, 3, 0.7f),
+        _ => (4, 4, 0.7f),
     };
 
     public static ProductionBuildingCropField BuildField(Transform parent, Kind kind, Vector3 offset = default, float yaw = 0f)
@@ -295,7 +302,8 @@ public static class ProductionBuilder
         Configure(field, kind);
         field.cropModelPosOffset = ProductionTable.CropModelPosOffset;
         Render(root, "Field", BuildingModels.CropField(columns, rows, spacing));
-        Area(root, new Vector3(columns * spacing + 0.5f, AreaHeight, rows * spacing + 0.5f));
+        // just round the crops: the middles of the raft's edges stay free for buying the rafts beside
+        Area(root, new Vector3((columns - 1) * spacing + 0.4f, AreaHeight, (rows - 1) * spacing + 0.4f));
         field.UIHarvestPrompt = Prompt(root, 1.3f);
         var slots = BuildingModels.CropSlots(columns, rows, spacing);
         for (int i = 0; i < slots.Length; i++)
@@ -327,7 +335,7 @@ public static class ProductionBuilder
             _ => (BuildingModels.Hen(), Color.Hex("#E8553F")),
         };
         Render(root, "Pen", BuildingModels.Pen(roof));
-        Area(root, new Vector3(3.4f, AreaHeight, 3.4f));
+        Area(root, new Vector3(PenArea, AreaHeight, PenArea));
         pen.UIHarvestPrompt = Prompt(root, 1.7f);
         pen.animalTemplates.Add(AnimalTemplate(kind, animal));
         pen.productTemplate = ResourceWorldModels.Product(kind, kind == Kind.EAGLEEGG ? 0.36f : 0.3f);
@@ -414,6 +422,7 @@ public static class ProductionBuilder
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
         box.center = new Vector3(0, size.Y * 0.5f, 0);
+        NavMeshManager.CarveOut(box);
         return box;
     }
 

@@ -62,6 +62,12 @@ public class ProductionBuilding : Building, IResourceProducer
     public State state;
     public ActionTrigger? action;
     public float lastProduce;
+    /// <summary>
+    /// Scene data: above 0, the time of the first fill on a new island (only the start raft owned), so the first
+    /// tree is ready to chop within moments of the start instead of after a full production cycle.
+    /// </summary>
+    public float firstFillTime;
+    private bool quickFill;
     public int currentProduction;
     public float lastHarvest;
     public bool allowProduction = true;
@@ -135,6 +141,7 @@ public class ProductionBuilding : Building, IResourceProducer
     protected override void OnStart()
     {
         if (resourceType != ResourceManager.Type.WOOD) timeToProductionAfterHarvest = CooldownFor(data?.tier ?? 0f, maxProduction);
+        quickFill = firstFillTime > 0 && BaseWorldSegment.numOwnedTiles <= 1;
         SetupTargetPoints();
         BeginProduction();
         if (!subscribedToWave)
@@ -155,11 +162,12 @@ public class ProductionBuilding : Building, IResourceProducer
     {
         if (state != State.PRODUCING || !allowProduction || currentProduction >= maxProduction) return;
         float now = Time.time;
-        if (!(now - lastProduce > timeToMaxProduction / maxProduction)) return;
+        if (!(now - lastProduce > (quickFill ? firstFillTime : timeToMaxProduction) / maxProduction)) return;
         lastProduce = now;
         currentProduction++;
         OnProduce();
         if (currentProduction < maxProduction) return;
+        quickFill = false;
         state = State.HARVESTING;
         ShowPrompt(true);
         OnProductionComplete();

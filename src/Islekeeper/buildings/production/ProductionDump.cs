@@ -46,6 +46,7 @@ public static class ProductionDump
             ["position"] = new JsonObject { ["x"] = (double)p.X, ["y"] = (double)p.Y, ["z"] = (double)p.Z },
             ["state"] = state,
             ["stock"] = stock,
+            ["points"] = BuildingPoint.Dump(b),
         };
     }
 }

@@ -351,6 +351,8 @@ public class SaleBuilding : Building
             Currencies.money.Add(money);
             if (!user.isDestroyed) FXManager.MakeAmountCoin(money, at, user.transform, 2f);
             else FXManager.MakeAmountCoin(money, at, at, 2f);
+            // and once it has reached the seller, coins fly on into the money counter
+            if (user is Player) UI.CoinsToCounter.Send(user.transform, at, money, FXManager.AmountFlightSeconds * 0.4f);
             SoundManager.PlaySound(SoundManager.SoundEventType.SELL);
         });
     }

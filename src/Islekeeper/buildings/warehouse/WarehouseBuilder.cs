@@ -28,19 +28,22 @@ public static class WarehouseBuilder
     public static readonly Color Window = Color.Hex("#BFEFFF");
     public static readonly Color Sign = Color.Hex("#FFD23F");
 
-    /// <summary>Where the hut stands, behind the warehouse's own point (local to the warehouse).</summary>
-    public static readonly Vector3 HutPosition = new(0, 0, 0.55f);
+    /// <summary>
+    /// Where the hut stands, behind the warehouse's own point (local to the warehouse). Set back towards the
+    /// rail, so the spots in front keep clear of the middle of the front edge, where the raft beside is bought.
+    /// </summary>
+    public static readonly Vector3 HutPosition = new(0, 0, 1.1f);
     public static readonly Vector3 HutSize = new(2.2f, 2.3f, 1.7f);
     /// <summary>The part of the hut carved out of the walkable mesh.</summary>
     public static readonly Vector3 ObstacleSize = new(1.4f, 2.3f, 1.0f);
     /// <summary>The collect and deposit area in front of the door.</summary>
-    public static readonly Vector3 AreaCenter = new(0, 1f, -0.95f);
-    public static readonly Vector3 AreaSize = new(3.2f, 2f, 1.6f);
-    public static readonly Vector3 CollectionPoint = new(0.75f, 0, -1.05f);
-    public static readonly Vector3 SpawnPoint = new(-0.75f, 0, -1.1f);
-    public static readonly Vector3 MenuPosition = new(0, 0, -1.35f);
+    public static readonly Vector3 AreaCenter = new(0, 1f, -0.4f);
+    public static readonly Vector3 AreaSize = new(2.4f, 2f, 1.6f);
+    public static readonly Vector3 CollectionPoint = new(0.75f, 0, -0.5f);
+    public static readonly Vector3 SpawnPoint = new(-0.75f, 0, -0.55f);
+    public static readonly Vector3 MenuPosition = new(0, 0, -0.8f);
     public static readonly Vector3 MenuSize = new(1.3f, 2f, 0.9f);
-    public static readonly Vector3 StockPosition = new(0, 2.95f, 0.55f);
+    public static readonly Vector3 StockPosition = new(0, 2.95f, 1.1f);
 
     /// <summary>Every warehouse of the layout on its segment; segments missing from the list are skipped.</summary>
     public static List<WarehouseBuilding> Build(IReadOnlyList<BaseWorldSegment> segments, Transform? helperParent = null)
@@ -103,8 +106,8 @@ public static class WarehouseBuilder
         var stock = new GameObject("Stock", root.transform);
         stock.transform.localPosition = StockPosition;
         var display = stock.AddComponent<WarehouseStockDisplay>();
-        var upgrade = Marker(root.transform, "AffordablePrompt", new Vector3(-0.85f, 2.55f, -0.35f), WarehouseIcons.Upgrade());
-        var hire = Marker(root.transform, "NpcAffordablePrompt", new Vector3(0.85f, 2.55f, -0.35f), WarehouseIcons.Hire());
+        var upgrade = Marker(root.transform, "AffordablePrompt", new Vector3(-0.85f, 2.55f, 0.2f), WarehouseIcons.Upgrade());
+        var hire = Marker(root.transform, "NpcAffordablePrompt", new Vector3(0.85f, 2.55f, 0.2f), WarehouseIcons.Hire());
 
         var warehouse = root.AddComponent<WarehouseBuilding>();
         foreach (var c in collections) warehouse.collections.Add(new WarehouseBuilding.Collection(c.resource, c.isOnBoardingHelper));

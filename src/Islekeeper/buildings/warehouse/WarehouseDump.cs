@@ -54,6 +54,7 @@ public static class WarehouseDump
                 ["state"] = seg != null && !seg.isOwned ? NotOwned : anyUnlocked ? Unlocked : Locked,
                 ["stock"] = stock,
                 ["collections"] = collections,
+                ["points"] = BuildingPoint.Dump(w),
             });
         }
         return list;

@@ -22,8 +22,15 @@ public static class BuildingLayout
         SpeedyBar,
     }
 
-    /// <summary>One building: its segment, kind, resource kinds (produced, sold or stored) and place on the deck.</summary>
-    public sealed record Placement(string segmentId, BuildingKind kind, Kind[] resources, Vector3 offset = default, float rotationY = 0);
+    /// <summary>
+    /// One building: its segment, kind, resource kinds (produced, sold or stored) and place on the deck; a
+    /// production building may fill faster the first time on a new island (<paramref name="firstFill"/> seconds).
+    /// </summary>
+    public sealed record Placement(string segmentId, BuildingKind kind, Kind[] resources, Vector3 offset = default, float rotationY = 0,
+        float firstFill = 0);
+
+    /// <summary>The first tree is ready to chop this soon after a new game starts.</summary>
+    public const float FirstTreeFill = 2f;
 
     private static Placement P(string seg, Kind k, Vector3 offset = default) => new(seg, BuildingKind.Production, new[] { k }, offset);
     private static Placement Crop(string seg, Kind k) => new(seg, BuildingKind.CropField, new[] { k });
@@ -35,11 +42,12 @@ public static class BuildingLayout
     public static readonly IReadOnlyList<Placement> placements = new[]
     {
         // home: the first tree and a market stall share the starting raft, so the first coins come at once; the
-        // first neighbour brings fish, and the guide then points to the fish market one raft further on
-        P("start", Kind.WOOD, new Vector3(-0.9f, 0, 0.8f)),
-        Market("start", new Vector3(1.0f, 0, 0.3f), Kind.WOOD),
+        // first neighbour brings fish, and the guide then points to the fish market one raft further on. The
+        // tree and the stall keep to the corners: the middles of the edges are where the rafts beside are bought.
+        new("start", BuildingKind.Production, new[] { Kind.WOOD }, new Vector3(-1.0f, 0, 1.0f), firstFill: FirstTreeFill),
+        Market("start", new Vector3(0.96f, 0, -0.3f), Kind.WOOD),
         P("home-e", Kind.FISH),
-        Market("home-s", new Vector3(0.9f, 0, 0.2f), Kind.FISH),
+        Market("home-s", new Vector3(0.5f, 0, 0.2f), Kind.FISH),
         Crop("home-se", Kind.WATERMELON),
         Warehouse("home-n", Kind.WOOD, Kind.FISH, Kind.WATERMELON, Kind.PLASTIC),
         Market("home-ne", default, Kind.WATERMELON, Kind.PLASTIC),
