@@ -28,8 +28,21 @@ public static class FrameBench
         return helpers;
     }
 
+    /// <summary>Rounds of measured frames; one round alone varies up to twice over on a busy machine, so the
+    /// figures are the medians of the rounds.</summary>
+    public const int Rounds = 5;
+
+    private struct Figures
+    {
+        public double mean, p99, allocPerFrame;
+        public int allocating, quietAllocating;
+        public long quietBytes;
+    }
+
     /// <param name="wholeIsland">False: the starting island as a new player finds it after the first tap.</param>
-    public static int Run(int frames, bool wholeIsland = true)
+    /// <param name="helpersPerCollection">Above 1: after measuring, that many helpers per warehouse collection are
+    /// hired and the island measured again (how the simulation scales with movers).</param>
+    public static int Run(int frames, bool wholeIsland = true, int helpersPerCollection = 1)
     {
         var dir = Path.Combine(Path.GetTempPath(), "isle-bench-" + Environment.ProcessId);
         using var host = new TestHost(seed: 7, dataDir: dir);
@@ -49,41 +62,78 @@ public static class FrameBench
         Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count + " (hired " + helpers + ")");
         Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
         host.Step(120); // warm caches and JIT
+        var f = Measure(host, frames);
+        Console.WriteLine("scene: " + SceneManager.activeScene);
+        Print("", frames, f);
+        if (helpersPerCollection > 1)
+        {
+            int before = Islekeeper.Characters.Helpers.Helper.helpers.Count;
+            foreach (var w in GameObject.FindObjectsOfType<Islekeeper.Buildings.Warehouse.WarehouseBuilding>())
+                foreach (var c in w.collections)
+                    if (c.isUnlocked)
+                        for (int i = 1; i < helpersPerCollection; i++) c.AddHelper();
+            host.StepSeconds(30f); // the new helpers walk out and start working
+            host.Step(120);
+            int after = Islekeeper.Characters.Helpers.Helper.helpers.Count;
+            var many = Measure(host, frames);
+            Console.WriteLine("helpers_many: " + after);
+            Print("many_", frames, many);
+            Console.WriteLine("helper_cost_ratio (" + after + " vs " + before + "): " +
+                (many.mean / f.mean).ToString("0.00", CultureInfo.InvariantCulture));
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static Figures Measure(TestHost host, int frames)
+    {
+        var means = new double[Rounds];
+        var p99s = new double[Rounds];
         var times = new double[frames];
         var allocs = new long[frames];
-        int quietAllocating = 0;
-        long quietBytes = 0;
+        var f = new Figures();
+        long alloc = 0;
         var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        for (int r = 0; r < Rounds; r++)
         {
-            long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocs[i] > 0 && made == Engine.lifecycleEvents && changed == Preferences.changes + Preferences.writes)
+            for (int i = 0; i < frames; i++)
             {
-                quietAllocating++;
-                quietBytes += allocs[i];
+                long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+                allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (allocs[i] > 0) f.allocating++;
+                if (allocs[i] > 0 && made == Engine.lifecycleEvents && changed == Preferences.changes + Preferences.writes)
+                {
+                    f.quietAllocating++;
+                    f.quietBytes += allocs[i];
+                }
+                alloc += allocs[i];
             }
+            Array.Sort(times);
+            means[r] = times.Average();
+            p99s[r] = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         }
-        long alloc = allocs.Sum();
-        int allocating = allocs.Count(a => a > 0);
-        Array.Sort(times);
-        double mean = times.Average();
-        double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
-        Console.WriteLine("scene: " + SceneManager.activeScene);
-        Console.WriteLine("frames: " + frames);
-        Console.WriteLine("frame_ms_mean: " + mean.ToString("0.000", CultureInfo.InvariantCulture));
-        Console.WriteLine("frame_ms_p99: " + p99.ToString("0.000", CultureInfo.InvariantCulture));
-        Console.WriteLine("alloc_bytes_per_frame: " + (alloc / (double)frames).ToString("0.0", CultureInfo.InvariantCulture));
+        Array.Sort(means);
+        Array.Sort(p99s);
+        f.mean = means[Rounds / 2];
+        f.p99 = p99s[Rounds / 2];
+        f.allocPerFrame = alloc / (double)(frames * Rounds);
+        return f;
+    }
+
+    private static void Print(string prefix, int frames, in Figures f)
+    {
+        Console.WriteLine(prefix + "frames: " + frames + " x " + Rounds + " rounds");
+        Console.WriteLine(prefix + "frame_ms_mean: " + f.mean.ToString("0.000", CultureInfo.InvariantCulture));
+        Console.WriteLine(prefix + "frame_ms_p99: " + f.p99.ToString("0.000", CultureInfo.InvariantCulture));
+        Console.WriteLine(prefix + "alloc_bytes_per_frame: " + f.allocPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
         // Frames that allocate at all, and those of them in which no object was made, switched, started or
         // destroyed, no stored value changed and the store was not written: the first are the game's events (an
         // effect, a dropped egg, a record saved), the second would be per-frame work that allocates.
-        Console.WriteLine("allocating_frames: " + allocating + " of " + frames);
-        Console.WriteLine("allocating_frames_without_events: " + quietAllocating + " (" + quietBytes + " bytes)");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-        return 0;
+        Console.WriteLine(prefix + "allocating_frames: " + f.allocating + " of " + frames * Rounds);
+        Console.WriteLine(prefix + "allocating_frames_without_events: " + f.quietAllocating + " (" + f.quietBytes + " bytes)");
     }
 }

@@ -13,14 +13,22 @@ public static class Program
         switch (name)
         {
             case "frame":
+                // frame [FRAMES] [start | helpers N]: N helpers per warehouse collection as a scaling case
                 return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600,
-                    !(args.Length > 2 && args[2] == "start"));
+                    !(args.Length > 2 && args[2] == "start"),
+                    args.Length > 3 && args[2] == "helpers" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "helper-probe": return HelperProbe.Run();
+            case "time-probe":
+                return TimeProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+            case "render":
+                return RenderBench.Run((args.Length > 1 ? args[1] : "540x960,1920x1080").Split(','),
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             case "alloc-types": return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, progression, helper-probe, alloc-probe, alloc-types");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, render, progression, helper-probe, time-probe, alloc-probe, alloc-types");
                 return 2;
         }
     }

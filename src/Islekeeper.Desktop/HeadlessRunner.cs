@@ -15,6 +15,7 @@ public static class HeadlessRunner
     {
         Screen.width = options.windowWidth;
         Screen.height = options.windowHeight;
+        var stats = FrameStats.FromEnvironment();
         var session = HostSession.Start(options, script, dataDir, null);
         var audio = AudioOut.Open(false);
         var clock = Stopwatch.StartNew();
@@ -29,9 +30,12 @@ public static class HeadlessRunner
                 dt = now - last;
                 last = now;
             }
+            stats?.Begin();
             session.Frame(dt, null, Screen.width, Screen.height);
             audio.Pump(dt);
+            stats?.End(0, 0, 0);
         }
+        stats?.Report();
         session.Finish();
         audio.Dispose();
         return session.exitCode;

@@ -3,6 +3,7 @@ using Islekeeper.Desktop.Input;
 using Islekeeper.Desktop.Rendering;
 using Islekeeper.Platform;
 using Islekeeper.Platform.Automation;
+using Multisampling = Islekeeper.Platform.Rendering.Multisampling;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -28,10 +29,11 @@ public sealed class IslekeeperGame : Game
     private AudioOut? audio;
     private SpriteBatch? present;
     private RenderTarget2D? frame;
-    private int multisample = -1;
+    private int multisample = -1, forcedMultisample = -1;
+    private bool multisampleFailed;
     private bool focused = true, minimized, finished, resizing;
-    /// <summary>Update-plus-draw cost per frame, logged at quit under ISLEKEEPER_FRAME_STATS=1.</summary>
-    private readonly FrameStats? frameStats = Environment.GetEnvironmentVariable("ISLEKEEPER_FRAME_STATS") == "1" ? new FrameStats() : null;
+    /// <summary>Frame cost, draws and start-up figures, printed at quit under ISLEKEEPER_FRAME_STATS.</summary>
+    private readonly FrameStats? frameStats = FrameStats.FromEnvironment();
     private int appliedFrameRate = int.MinValue;
     /// <summary>Where the window sits when it is not full screen: what the next run reopens.</summary>
     private readonly WindowPlacement placement;
@@ -40,6 +42,10 @@ public sealed class IslekeeperGame : Game
     public int exitCode { get; private set; }
     /// <summary>How long a minimised window sleeps between looks at its state.</summary>
     private const int MinimizedNapMilliseconds = 100;
+
+    /// <summary>ISLEKEEPER_RENDER=legacy draws the way the game drew before batching (one draw per piece, the whole
+    /// sea moved, nine-pass outlines, 4x multisampling), for the render benchmark's comparison.</summary>
+    public static bool LegacyRendering => Environment.GetEnvironmentVariable("ISLEKEEPER_RENDER") == "legacy";
 
     public IslekeeperGame(LaunchOptions options, List<ScriptCommand>? script, string dataDir)
     {
@@ -135,10 +141,11 @@ public sealed class IslekeeperGame : Game
 
     protected override void LoadContent()
     {
-        scene = new SceneRenderer(GraphicsDevice);
+        scene = new SceneRenderer(GraphicsDevice) { legacy = LegacyRendering };
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
-        ui = new UiRenderer(GraphicsDevice, fonts, scene.textures);
+        ui = new UiRenderer(GraphicsDevice, fonts, scene.textures) { legacy = LegacyRendering };
         present = new SpriteBatch(GraphicsDevice);
+        ChooseMultisampling();
         UpdateScreenSize();
         session = HostSession.Start(options, script, dataDir, Screenshot);
         audio = AudioOut.Open(true);
@@ -205,7 +212,11 @@ public sealed class IslekeeperGame : Game
         present.End();
         scene!.EndFrame();
         session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
-        frameStats?.End();
+        if (frameStats != null)
+        {
+            var metrics = GraphicsDevice.Metrics;
+            frameStats.End((int)metrics.DrawCount, metrics.PrimitiveCount, scene.drawCalls);
+        }
         base.Draw(gameTime);
     }
 
@@ -213,19 +224,42 @@ public sealed class IslekeeperGame : Game
     private void RenderFrame()
     {
         EnsureFrameTarget();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene!.Render(frame!);
-        ui!.Draw(frame!.Width, frame.Height);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ui!.target = frame;
+        ui.Draw(frame!.Width, frame.Height);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        frameStats?.Split(t1 - t0, t2 - t1);
     }
+
+    /// <summary>
+    /// The default edge smoothing: none on a software rasteriser (it would cost a third to half of every frame),
+    /// 4x on real graphics hardware. ISLEKEEPER_MSAA overrides the player's choice and the default alike.
+    /// </summary>
+    private void ChooseMultisampling()
+    {
+        string renderer = GlRenderer.Read();
+        bool soft = GlRenderer.IsSoftware(renderer);
+        Multisampling.hostDefault = soft ? 0 : 4;
+        if (Environment.GetEnvironmentVariable("ISLEKEEPER_MSAA") is string v && int.TryParse(v, out int n)) forcedMultisample = Math.Max(0, n);
+        else if (LegacyRendering) forcedMultisample = 4;
+        Log.Info("render: GL renderer \"" + renderer + "\"" + (soft ? " (software)" : "") +
+                 (forcedMultisample >= 0 ? ", multisampling forced to " + forcedMultisample + "x" : ", multisampling by default " + Multisampling.hostDefault + "x"));
+    }
+
+    /// <summary>Samples the frame target should have now.</summary>
+    private int WantedMultisample() => forcedMultisample >= 0 ? forcedMultisample : Multisampling.level;
 
     private void EnsureFrameTarget()
     {
         int w = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
         int h = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        if (frame != null && frame.Width == w && frame.Height == h) return;
+        int wanted = multisampleFailed ? 0 : WantedMultisample();
+        if (frame != null && frame.Width == w && frame.Height == h && wanted == multisample) return;
         frame?.Dispose();
         frame = null;
-        if (multisample < 0)
-            multisample = Environment.GetEnvironmentVariable("ISLEKEEPER_MSAA") is string v && int.TryParse(v, out int n) ? Math.Max(0, n) : 4;
+        multisample = wanted;
         if (multisample > 0)
         {
             try
@@ -237,6 +271,7 @@ public sealed class IslekeeperGame : Game
             {
                 Log.Info("render: no multisampled frame target (" + e.GetType().Name + "), drawing without");
                 multisample = 0;
+                multisampleFailed = true;
             }
         }
         frame ??= new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
@@ -311,6 +346,7 @@ public sealed class IslekeeperGame : Game
         RememberWindow();
         placement.Save(placementFolder);
         frameStats?.Report();
+        if (frameStats != null && scene != null && !scene.legacy) Console.WriteLine(scene.BatchReport());
         s.Finish();
         audio?.Dispose();
         exitCode = s.exitCode;

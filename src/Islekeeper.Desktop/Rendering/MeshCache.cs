@@ -88,7 +88,7 @@ public sealed class MeshCache : IDisposable
         else g.indices.SetData(indexScratch, 0, total);
     }
 
-    private static MeshVertex VertexOf(Mesh mesh, int i)
+    internal static MeshVertex VertexOf(Mesh mesh, int i)
     {
         var p = mesh.vertices[i];
         var nrm = i < mesh.normals.Length ? mesh.normals[i] : System.Numerics.Vector3.UnitY;
@@ -137,22 +137,26 @@ public sealed class MeshCache : IDisposable
         float t = time * speed;
         for (int i = 0; i + 2 < total; i += 3)
         {
-            var a = Wave(rest[i].position, t, height);
-            var b = Wave(rest[i + 1].position, t, height);
-            var c = Wave(rest[i + 2].position, t, height);
-            // Flat facets catch the light as the waves roll; clockwise-front normal as the builder makes it.
-            var n = XVector3.Cross(b - a, c - a);
-            float len = n.Length();
-            n = len > 1e-12f ? n / len : XVector3.Up;
-            moved[i] = rest[i]; moved[i].position = a; moved[i].normal = n;
-            moved[i + 1] = rest[i + 1]; moved[i + 1].position = b; moved[i + 1].normal = n;
-            moved[i + 2] = rest[i + 2]; moved[i + 2].position = c; moved[i + 2].normal = n;
+            Facet(rest, moved, i, i, Wave(rest[i].position, t, height), Wave(rest[i + 1].position, t, height),
+                Wave(rest[i + 2].position, t, height));
         }
         g.waveBuffer!.SetData(moved, 0, total, SetDataOptions.Discard);
         return g.waveBuffer;
     }
 
-    private static XVector3 Wave(XVector3 p, float t, float height)
+    /// <summary>One moved triangle: the rest vertices at new corners, all three with the facet's normal (flat
+    /// facets catch the light as the waves roll; clockwise-front as the builder makes them).</summary>
+    internal static void Facet(MeshVertex[] rest, MeshVertex[] into, int from, int to, XVector3 a, XVector3 b, XVector3 c)
+    {
+        var n = XVector3.Cross(b - a, c - a);
+        float len = n.Length();
+        n = len > 1e-12f ? n / len : XVector3.Up;
+        into[to] = rest[from]; into[to].position = a; into[to].normal = n;
+        into[to + 1] = rest[from + 1]; into[to + 1].position = b; into[to + 1].normal = n;
+        into[to + 2] = rest[from + 2]; into[to + 2].position = c; into[to + 2].normal = n;
+    }
+
+    internal static XVector3 Wave(XVector3 p, float t, float height)
     {
         // Two slow crossing swells; every copy of a shared corner moves alike, so the surface stays closed.
         float y = MathF.Sin(p.X * 0.55f + t * 1.3f) * 0.6f

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
         public bool mirrored;
         public float distance;
         public int order;
+        public MeshBatch? batch;
     }
 
     private readonly GraphicsDevice device;
@@ -66,11 +67,35 @@ public sealed class SceneRenderer : IDisposable
 
     public int drawCalls { get; private set; }
 
+    /// <summary>Per-frame means of the batcher's work, as "key: value" lines.</summary>
+    private long collectTicks;
+
+    public string BatchReport()
+    {
+        long f = Math.Max(1, batcher.frames);
+        return "batch_settled_pieces: " + batcher.settledPieces / f + "\nbatch_moving_pieces: " + batcher.movingPieces / f +
+               "\nbatch_moving_vertices: " + batcher.movingVertices / f + "\nbatch_rebuilt_vertices: " + batcher.rebuiltVertices / f +
+               "\nsea_moved_vertices: " + sea.movedVertices +
+               "\nbatch_collect_ms: " + (collectTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / f).ToString("0.00");
+    }
+    /// <summary>The drawing path from before batching (every piece its own draw, the whole sea moved every frame),
+    /// kept to compare against.</summary>
+    public bool legacy;
+    private readonly SceneBatcher batcher;
+    private readonly SeaSurface sea;
+    private readonly Func<System.Numerics.Vector3, System.Numerics.Vector3, bool> inView;
+    private System.Numerics.Vector3 viewEye, viewForward;
+    /// <summary>Game-space matrix of the renderer <see cref="DrawEach"/> is drawing (the sea needs it).</summary>
+    private System.Numerics.Matrix4x4 drawnGameWorld;
+
     public SceneRenderer(GraphicsDevice device)
     {
         this.device = device;
         meshes = new MeshCache(device);
         textures = new TextureCache(device);
+        batcher = new SceneBatcher(device);
+        sea = new SeaSurface(device);
+        inView = Visible;
         effect = new BasicEffect(device) { VertexColorEnabled = true, PreferPerPixelLighting = false };
         effect.SpecularColor = Vector3.Zero;
         effect.SpecularPower = 1;
@@ -120,6 +145,7 @@ public sealed class SceneRenderer : IDisposable
         frame++;
         meshes.EndFrame();
         textures.EndFrame();
+        batcher.EndFrame();
         if (frame % 300 != 0) return;
         foreach (var kv in targets)
             if (!targetUse.TryGetValue(kv.Key, out int used) || frame - used > 600) staleTargets.Add(kv.Key);
@@ -190,7 +216,8 @@ public sealed class SceneRenderer : IDisposable
         {
             device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil,
                 XnaConvert.Premultiplied(cam.backgroundColor), 1f, 0);
-            if (cam.skyTopColor is GameColor top) DrawSky(top, cam.backgroundColor);
+            // The batched view paints the sky after the opaque geometry, only where nothing stands.
+            if (cam.skyTopColor is GameColor top && !BatchedView(cam)) DrawSky(top, cam.backgroundColor, false);
         }
 
         float aspect = height > 0 ? width / (float)height : 1f;
@@ -205,68 +232,239 @@ public sealed class SceneRenderer : IDisposable
         frustum.Matrix = view * projection;
         SetLighting();
         var eye = cam.transform.position;
+        viewEye = eye;
+        viewForward = cam.transform.forward;
 
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         device.SamplerStates[0] = SamplerState.LinearWrap;
         lateCount = 0;
 
+        bool batched = BatchedView(cam);
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (batched) CollectBatched(cam, eye);
+        if (batched) collectTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+        else
+        {
+            var renderers = Renderer.active;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i] is not MeshRenderer mr || mr.mesh == null || !mr.isActiveAndEnabled) continue;
+                if ((cam.cullingMask & (1 << (mr.gameObject.layer & 31))) == 0) continue;
+                DrawEach(mr, eye);
+            }
+        }
+
+        if (batched) DrawBatches(eye);
+        else DrawQueued(cam, eye);
+        if (batched && !cam.clearDepthOnly && cam.skyTopColor is GameColor sky) DrawSky(sky, cam.backgroundColor, true);
+        SortLate();
+        for (int i = 0; i < lateCount; i++)
+        {
+            ref var it = ref late[i];
+            if (it.batch != null) DrawBatch(it.batch, null);
+            else Draw(it.mesh, it.gpu, it.subMesh, it.material, it.world, it.mirrored, it.material.transparent);
+        }
+        Array.Clear(late, 0, lateCount);
+        lateCount = 0;
+        if (cam.targetTexture == null && cam == GameCamera.main)
+        {
+            DrawSilhouettes();
+            if (batched) DrawBatchSilhouettes();
+        }
+        Array.Clear(seeThrough, 0, seeThroughCount);
+        seeThroughCount = 0;
+    }
+
+    /// <summary>One renderer on its own: culled, opaque parts drawn now, the rest queued for later.</summary>
+    private void DrawEach(MeshRenderer mr, System.Numerics.Vector3 eye)
+    {
+        var mesh = mr.mesh!;
+        if (!Visible(mr.bounds)) return;
+        var gpu = meshes.Get(mesh);
+        if (gpu == null) return;
+        var mats = mr.materials;
+        if (mats.Length == 0) return;
+        var gameWorld = mr.transform.localToWorldMatrix;
+        drawnGameWorld = gameWorld;
+        var world = XnaConvert.World(gameWorld);
+        bool mirrored = XnaConvert.Mirrors(gameWorld);
+        if (mr.seeThrough)
+        {
+            if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThroughCount * 2);
+            seeThrough[seeThroughCount++] = mr;
+        }
+        for (int s = 0; s < gpu.subCount.Length; s++)
+        {
+            if (gpu.subCount[s] == 0) continue;
+            var mat = mats[Math.Min(s, mats.Length - 1)];
+            if (mat == null) continue;
+            if (!mat.transparent && mr.sortingOrder == 0)
+            {
+                Draw(mesh, gpu, s, mat, world, mirrored, false, mr.seeThrough ? MarkSeeThrough : null);
+                continue;
+            }
+            if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
+            late[lateCount++] = new DrawItem
+            {
+                mesh = mesh, gpu = gpu, subMesh = s, material = mat, world = world, mirrored = mirrored,
+                distance = System.Numerics.Vector3.DistanceSquared(mr.bounds.center, eye), order = mr.sortingOrder,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The main view's renderers sorted for the batcher: what stood still goes to its patch, what moves is merged
+    /// per key this frame, and what cannot be merged (waves, sorting orders) is drawn on its own.
+    /// </summary>
+    private void CollectBatched(GameCamera cam, System.Numerics.Vector3 eye)
+    {
+        batcher.BeginFrame();
         var renderers = Renderer.active;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mr || mr.mesh == null || !mr.isActiveAndEnabled) continue;
             if ((cam.cullingMask & (1 << (mr.gameObject.layer & 31))) == 0) continue;
             var mesh = mr.mesh;
-            if (!Visible(mr.bounds)) continue;
-            var gpu = meshes.Get(mesh);
-            if (gpu == null) continue;
             var mats = mr.materials;
-            if (mats.Length == 0) continue;
-            var gameWorld = mr.transform.localToWorldMatrix;
-            var world = XnaConvert.World(gameWorld);
-            bool mirrored = XnaConvert.Mirrors(gameWorld);
-            if (mr.seeThrough)
+            if (mats.Length == 0 || mesh.vertexCount == 0) continue;
+            if (!Mergeable(mr, mats))
             {
-                if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThroughCount * 2);
-                seeThrough[seeThroughCount++] = mr;
-            }
-            for (int s = 0; s < gpu.subCount.Length; s++)
-            {
-                if (gpu.subCount[s] == 0) continue;
-                var mat = mats[Math.Min(s, mats.Length - 1)];
-                if (mat == null) continue;
-                if (!mat.transparent && mr.sortingOrder == 0)
+                // The sea goes after the island: the depth test then skips the water under the planks.
+                if (mr.sortingOrder == 0 && HasWaves(mats))
                 {
-                    Draw(mesh, gpu, s, mat, world, mirrored, false, mr.seeThrough ? MarkSeeThrough : null);
-                    continue;
+                    if (wavesCount == waves.Length) Array.Resize(ref waves, wavesCount * 2);
+                    waves[wavesCount++] = mr;
                 }
-                if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
-                late[lateCount++] = new DrawItem
-                {
-                    mesh = mesh, gpu = gpu, subMesh = s, material = mat, world = world, mirrored = mirrored,
-                    distance = System.Numerics.Vector3.DistanceSquared(mr.bounds.center, eye), order = mr.sortingOrder,
-                };
+                else DrawEach(mr, eye);
+                continue;
+            }
+            var gameWorld = mr.transform.localToWorldMatrix;
+            if (!mr.seeThrough && batcher.Settled(mr, mesh, mats, gameWorld))
+            {
+                batcher.AddSettled(mr, System.Numerics.Vector3.Transform(mesh.bounds.center, gameWorld));
+                continue;
+            }
+            var b = mr.bounds;
+            if (!Visible(b)) continue;
+            float distance = System.Numerics.Vector3.DistanceSquared(b.center, eye);
+            for (int s = 0; s < mesh.subMeshes.Length; s++)
+            {
+                var mat = mats[Math.Min(s, mats.Length - 1)];
+                if (mat == null || mesh.subMeshes[s].Length < 3) continue;
+                batcher.AddMoving(mesh, s, mat, gameWorld, mr.seeThrough, distance);
             }
         }
-
-        DrawQueued(cam, eye);
-        SortLate();
-        for (int i = 0; i < lateCount; i++)
+        var queued = DrawQueue.items;
+        for (int i = 0; i < queued.Count; i++)
         {
-            ref var it = ref late[i];
-            Draw(it.mesh, it.gpu, it.subMesh, it.material, it.world, it.mirrored, it.material.transparent);
+            var it = queued[i];
+            if (it.camera != null && it.camera != cam) continue;
+            if (it.material.waves || it.mesh.subMeshes[it.subMesh].Length < 3) continue;
+            if (!Visible(it.mesh.bounds.Transformed(it.matrix))) continue;
+            batcher.AddMoving(it.mesh, it.subMesh, it.material, it.matrix, false,
+                System.Numerics.Vector3.DistanceSquared(it.matrix.Translation, eye));
         }
-        Array.Clear(late, 0, lateCount);
-        lateCount = 0;
-        if (cam.targetTexture == null && cam == GameCamera.main) DrawSilhouettes();
-        Array.Clear(seeThrough, 0, seeThroughCount);
-        seeThroughCount = 0;
+        batcher.Finish();
     }
 
-    /// <summary>The hidden parts of see-through objects, in one flat pale colour.</summary>
-    private void DrawSilhouettes()
+    private static bool Mergeable(MeshRenderer mr, Material[] mats) => mr.sortingOrder == 0 && !HasWaves(mats);
+
+    private static bool HasWaves(Material[] mats)
     {
-        if (seeThroughCount == 0) return;
+        for (int i = 0; i < mats.Length; i++)
+            if (mats[i] != null && mats[i].waves) return true;
+        return false;
+    }
+
+    private MeshRenderer[] waves = new MeshRenderer[2];
+    private int wavesCount;
+
+    /// <summary>The patches and this frame's merged pieces: opaque ones now, see-through ones into the late list.</summary>
+    private void DrawBatches(System.Numerics.Vector3 eye)
+    {
+        var chunks = batcher.chunksThisFrame;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.pending)
+            {
+                for (int m = 0; m < c.members.Count; m++) DrawEach(c.members[m], eye);
+                continue;
+            }
+            for (int k = 0; k < c.batches.Count; k++)
+            {
+                var b = c.batches[k];
+                if (b.indexCount == 0 || !Visible(b.min, b.max)) continue;
+                if (!b.key.transparent) { DrawBatch(b, null); continue; }
+                QueueBatch(b, System.Numerics.Vector3.DistanceSquared((b.min + b.max) * 0.5f, eye));
+            }
+        }
+        var moving = batcher.dynamicThisFrame;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var b = moving[i];
+            if (b.indexCount == 0) continue;
+            if (!b.key.transparent) DrawBatch(b, b.key.seeThrough ? MarkSeeThrough : null);
+            else QueueBatch(b, b.distance);
+        }
+        for (int i = 0; i < wavesCount; i++) DrawEach(waves[i], eye);
+        Array.Clear(waves, 0, wavesCount);
+        wavesCount = 0;
+    }
+
+    private void QueueBatch(MeshBatch b, float distance)
+    {
+        if (lateCount == late.Length) Array.Resize(ref late, lateCount * 2);
+        late[lateCount++] = new DrawItem { batch = b, distance = distance, order = 0, world = Matrix.Identity };
+    }
+
+    private static readonly Matrix BatchWorld = XnaConvert.World(System.Numerics.Matrix4x4.Identity);
+
+    /// <summary>One merged batch: the colours are in its vertices, the key sets the rest.</summary>
+    private void DrawBatch(MeshBatch b, DepthStencilState? depthState)
+    {
+        var key = b.key;
+        effect.World = BatchWorld;
+        SetSurface(new Vector3(key.diffuseR, key.diffuseG, key.diffuseB), 1f,
+            new Vector3(key.emissionR, key.emissionG, key.emissionB), key.unlit, key.texture.texture);
+        bool blend = key.transparent;
+        device.BlendState = blend ? BlendState.AlphaBlend : BlendState.Opaque;
+        device.DepthStencilState = depthState ?? (blend ? DepthStencilState.DepthRead : DepthStencilState.Default);
+        device.RasterizerState = key.doubleSided ? CullOff : CullBack;
+        effect.CurrentTechnique.Passes[0].Apply();
+        b.Bind(device, b.movingEveryFrame);
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, b.indexCount / 3);
+        drawCalls++;
+    }
+
+    /// <summary>The hidden parts of the merged see-through figures, in the silhouette colour.</summary>
+    private void DrawBatchSilhouettes()
+    {
+        var moving = batcher.dynamicThisFrame;
+        bool any = false;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var b = moving[i];
+            if (b.indexCount == 0 || !b.key.seeThrough || b.key.transparent) continue;
+            if (!any)
+            {
+                BeginSilhouettes();
+                effect.World = BatchWorld;
+                effect.CurrentTechnique.Passes[0].Apply();
+                any = true;
+            }
+            device.RasterizerState = b.key.doubleSided ? CullOff : CullBack;
+            b.Bind(device, true);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, b.indexCount / 3);
+            drawCalls++;
+        }
+        if (any) effect.VertexColorEnabled = true;
+    }
+
+    /// <summary>One flat colour, drawn only where a see-through object is hidden and not yet shown.</summary>
+    private void BeginSilhouettes()
+    {
         effect.VertexColorEnabled = false;
         effect.LightingEnabled = false;
         effect.FogEnabled = false;
@@ -277,6 +475,13 @@ public sealed class SceneRenderer : IDisposable
         effect.Alpha = SilhouetteAlpha;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = Silhouette;
+    }
+
+    /// <summary>The hidden parts of see-through objects, in one flat pale colour.</summary>
+    private void DrawSilhouettes()
+    {
+        if (seeThroughCount == 0) return;
+        BeginSilhouettes();
         for (int i = 0; i < seeThroughCount; i++)
         {
             var mr = seeThrough[i];
@@ -342,10 +547,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private bool Visible(Bounds b)
+    private bool Visible(Bounds b) => Visible(b.min, b.max);
+
+    private bool Visible(System.Numerics.Vector3 mn, System.Numerics.Vector3 mx)
     {
-        var mn = b.min;
-        var mx = b.max;
         var box = new BoundingBox(new Vector3(mn.X, mn.Y, -mx.Z), new Vector3(mx.X, mx.Y, -mn.Z));
         return frustum.Intersects(box);
     }
@@ -378,15 +583,14 @@ public sealed class SceneRenderer : IDisposable
 
     private static float Luminance(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 
-    private void Draw(Mesh mesh, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend,
-        DepthStencilState? depthState = null)
+    /// <summary>The effect's colours, light, fog and texture for one draw.</summary>
+    private void SetSurface(Vector3 diffuse, float alpha, Vector3 emission, bool unlit, GameTexture? tex)
     {
-        effect.World = world;
-        effect.DiffuseColor = XnaConvert.Rgb(mat.color);
-        effect.Alpha = Math.Clamp(mat.color.a, 0f, 1f);
-        effect.EmissiveColor = XnaConvert.Rgb(mat.emission);
-        effect.LightingEnabled = !mat.unlit;
-        bool fog = RenderSettings.fog && !mat.unlit;
+        effect.DiffuseColor = diffuse;
+        effect.Alpha = alpha;
+        effect.EmissiveColor = emission;
+        effect.LightingEnabled = !unlit;
+        bool fog = RenderSettings.fog && !unlit;
         effect.FogEnabled = fog;
         if (fog)
         {
@@ -394,10 +598,16 @@ public sealed class SceneRenderer : IDisposable
             effect.FogStart = RenderSettings.fogStart;
             effect.FogEnd = MathF.Max(RenderSettings.fogEnd, RenderSettings.fogStart + 0.01f);
         }
-        var tex = mat.mainTexture;
         effect.TextureEnabled = tex != null;
         effect.Texture = tex != null ? textures.Get(tex) : null;
         if (tex != null) device.SamplerStates[0] = tex.smooth ? SamplerState.LinearWrap : SamplerState.PointWrap;
+    }
+
+    private void Draw(Mesh mesh, GpuMesh gpu, int sub, Material mat, in Matrix world, bool mirrored, bool blend,
+        DepthStencilState? depthState = null)
+    {
+        effect.World = world;
+        SetSurface(XnaConvert.Rgb(mat.color), Math.Clamp(mat.color.a, 0f, 1f), XnaConvert.Rgb(mat.emission), mat.unlit, mat.mainTexture);
 
         device.BlendState = blend ? BlendState.AlphaBlend : BlendState.Opaque;
         device.DepthStencilState = depthState ?? (blend ? DepthStencilState.DepthRead : DepthStencilState.Default);
@@ -405,6 +615,13 @@ public sealed class SceneRenderer : IDisposable
 
         effect.CurrentTechnique.Passes[0].Apply();
         int start = gpu.subStart[sub], count = gpu.subCount[sub];
+        if (mat.waves && !legacy)
+        {
+            sea.Prepare(mesh, drawnGameWorld, Islekeeper.Platform.Time.time, mat.GetFloat("_WaveHeight", 0.3f),
+                mat.GetFloat("_WaveSpeed", 1f), inView, viewEye, viewForward, RenderSettings.fog ? RenderSettings.fogEnd : 150f);
+            drawCalls += sea.Draw();
+            return;
+        }
         if (mat.waves)
         {
             var waves = meshes.Waves(mesh, gpu, Islekeeper.Platform.Time.time,
@@ -422,16 +639,21 @@ public sealed class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private void DrawSky(GameColor top, GameColor bottom)
+    private bool BatchedView(GameCamera cam) => !legacy && cam.targetTexture == null && cam == GameCamera.main;
+
+    /// <summary>The sky gradient over the whole view; <paramref name="behind"/> puts it at the far plane under the
+    /// depth test, so it shades only the pixels no geometry covered.</summary>
+    private void DrawSky(GameColor top, GameColor bottom, bool behind)
     {
         var t = XnaConvert.Premultiplied(top);
         var b = XnaConvert.Premultiplied(bottom);
-        sky[0] = new VertexPositionColor(new Vector3(-1, 1, 0), t);
-        sky[1] = new VertexPositionColor(new Vector3(1, 1, 0), t);
-        sky[2] = new VertexPositionColor(new Vector3(-1, -1, 0), b);
-        sky[3] = new VertexPositionColor(new Vector3(1, -1, 0), b);
+        float z = behind ? 0.99999f : 0f;
+        sky[0] = new VertexPositionColor(new Vector3(-1, 1, z), t);
+        sky[1] = new VertexPositionColor(new Vector3(1, 1, z), t);
+        sky[2] = new VertexPositionColor(new Vector3(-1, -1, z), b);
+        sky[3] = new VertexPositionColor(new Vector3(1, -1, z), b);
         device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.None;
+        device.DepthStencilState = behind ? DepthStencilState.DepthRead : DepthStencilState.None;
         device.RasterizerState = CullOff;
         skyEffect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserPrimitives(PrimitiveType.TriangleStrip, sky, 0, 2);
@@ -439,6 +661,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batcher.Dispose();
+        sea.Dispose();
         meshes.Dispose();
         textures.Dispose();
         foreach (var kv in targets) kv.Value.Dispose();

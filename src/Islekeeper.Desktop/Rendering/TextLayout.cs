@@ -31,6 +31,8 @@ public sealed class TextLayout
     public float[] lineWidth = new float[4];
     public float width;
     public int lastUsed;
+    /// <summary>Counts the builds, so a picture painted from this layout knows when it is out of date.</summary>
+    public int version;
 
     public bool Matches(string text, int px, int minPx, int w, int h, bool wrapOn, bool fit, bool richOn, float spacing)
     {
@@ -43,6 +45,7 @@ public sealed class TextLayout
     public void Build(FontLibrary fonts, string text, int px, int minPx, int w, int h, bool wrapOn, bool fit, bool richOn, float spacing,
         int startPx = int.MaxValue)
     {
+        version++;
         source = text; requestedPixels = px; minPixels = minPx; boxWidth = w; boxHeight = h;
         wrap = wrapOn; bestFit = fit; rich = richOn; lineSpacing = spacing;
         StripTags(text, richOn);

@@ -39,6 +39,28 @@ public sealed class UiRenderer : IDisposable
     private int frame;
 
     public int itemsDrawn { get; private set; }
+    /// <summary>Draws the way the interface was drawn before the atlas: a texture per sprite, every text's glyphs
+    /// each frame with its outline as eight offset copies (the render benchmark compares against it).</summary>
+    public bool legacy;
+    /// <summary>The frame target the interface is drawn into (bound again after texts are painted into the atlas).</summary>
+    public RenderTarget2D? target;
+
+    private sealed class PaintedText
+    {
+        public Rectangle rect;
+        public int generation = -1;
+        public TextLayout? layout;
+        public int layoutVersion, visible, pad, lastUsed;
+        public XColor fill, outline;
+        public float outlinePixels;
+        public bool painted;
+    }
+
+    private readonly UiAtlas atlas;
+    private readonly SpriteBatch paintBatch;
+    private readonly Dictionary<UiText, PaintedText> painted = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> stalePainted = new();
+    private readonly List<UiText> toPaint = new();
 
     public UiRenderer(GraphicsDevice device, FontLibrary fonts, TextureCache textures)
     {
@@ -46,6 +68,8 @@ public sealed class UiRenderer : IDisposable
         this.fonts = fonts;
         this.textures = textures;
         batch = new SpriteBatch(device);
+        paintBatch = new SpriteBatch(device);
+        atlas = new UiAtlas(device);
         white = new XTexture(device, 1, 1);
         white.SetData(new[] { XColor.White });
         fanEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
@@ -75,8 +99,9 @@ public sealed class UiRenderer : IDisposable
         screenW = width;
         screenH = height;
         itemsDrawn = 0;
-        device.Viewport = new Viewport(0, 0, width, height);
         var items = UiDrawList.Current();
+        if (!legacy) PaintTexts(items);
+        device.Viewport = new Viewport(0, 0, width, height);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -90,6 +115,7 @@ public sealed class UiRenderer : IDisposable
         }
         End();
         SweepLayouts();
+        atlas.EndFrame();
     }
 
     // ---- batch state ----
@@ -145,9 +171,19 @@ public sealed class UiRenderer : IDisposable
         Rectangle src;
         if (sprite != null)
         {
-            tex = textures.Get(sprite.texture);
             src = new Rectangle(sprite.x, sprite.y, Math.Max(1, sprite.width), Math.Max(1, sprite.height));
+            if (!legacy && atlas.TryGet(sprite.texture, out var at))
+            {
+                tex = atlas.texture;
+                src.Offset(at);
+            }
+            else tex = textures.Get(sprite.texture);
             UseSampler(sprite.texture.smooth);
+        }
+        else if (!legacy)
+        {
+            tex = atlas.texture;
+            src = atlas.white;
         }
         else
         {
@@ -315,18 +351,20 @@ public sealed class UiRenderer : IDisposable
 
     // ---- texts ----
 
-    private void DrawText(UiText txt, in UiDrawItem it)
+    /// <summary>
+    /// The text's layout at the canvas's pixel size, built again only when the text, size or box changed; null
+    /// when nothing would show. Glyphs are rasterised at the canvas's size; an element's own scale (pulses,
+    /// pop-ins) scales the drawn glyphs instead, so an animation neither re-lays the text out nor fills the glyph
+    /// pages with sizes.
+    /// </summary>
+    private TextLayout? LayoutOf(UiText txt, in UiDrawItem it, out float k, out float extra)
     {
-        string text = txt.text;
-        if (text.Length == 0) return;
-        var baseColor = txt.drawColor;
-        if (baseColor.a * it.alpha <= 0.002f) return;
-        // Glyphs are rasterised at the canvas's size; an element's own scale (pulses, pop-ins) scales the drawn
-        // glyphs instead, so an animation neither re-lays the text out nor fills the atlas with sizes.
         float canvasK = CanvasScale();
-        float k = it.scale > 0 ? it.scale : canvasK;
-        float extra = k / canvasK;
-        if (extra <= 0.01f) return;
+        k = it.scale > 0 ? it.scale : canvasK;
+        extra = k / canvasK;
+        string text = txt.text;
+        if (text.Length == 0 || extra <= 0.01f) return null;
+        if (txt.drawColor.a * it.alpha <= 0.002f || txt.maxVisibleCharacters == 0) return null;
         int px = FontLibrary.Pixels(txt.fontSize * canvasK);
         int minPx = FontLibrary.Pixels(txt.minFontSize * canvasK);
         int boxW = (int)MathF.Ceiling(it.rect.width / extra), boxH = (int)MathF.Ceiling(it.rect.height / extra);
@@ -344,17 +382,19 @@ public sealed class UiRenderer : IDisposable
             layout.Build(fonts, text, px, minPx, boxW, boxH, txt.wrap, txt.bestFit, txt.richText, txt.lineSpacing, fitPx);
         }
         layout.lastUsed = frame;
-        if (layout.plain.Length == 0) return;
+        return layout.plain.Length == 0 ? null : layout;
+    }
 
-        var font = fonts.Get(layout.pixels);
+    private void DrawText(UiText txt, in UiDrawItem it)
+    {
+        var layout = LayoutOf(txt, it, out float k, out float extra);
+        if (layout == null) return;
         var r = it.rect;
         int col = (int)txt.alignment % 3, row = (int)txt.alignment / 3;
-        float lineHeight = layout.lineHeight * extra;
-        float total = layout.lineCount * lineHeight;
+        float total = layout.lineCount * layout.lineHeight * extra;
         // Top of the block in batch coordinates (y down from the top of the window).
         float top = screenH - r.yMax;
         float blockTop = row == 0 ? top : row == 1 ? top + (r.height - total) * 0.5f : top + r.height - total;
-        var scale = new Vector2(extra, extra);
         bool snap = MathF.Abs(extra - 1f) < 1e-3f;
 
         // The glyphs' extent, for the interface dump (which checks that texts neither overlap nor leave the window).
@@ -363,11 +403,37 @@ public sealed class UiRenderer : IDisposable
         txt.drawnRect = new UiRect(inkX, screenH - blockTop - total, widest, total);
         txt.drawnFrame = Islekeeper.Platform.Time.frameCount;
 
-        int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
-        if (visible == 0) return;
+
+        if (!legacy && painted.TryGetValue(txt, out var p) && p.generation == atlas.textGeneration && p.painted)
+        {
+            // One quad: the text with its outline, painted into the atlas when it last changed.
+            float w = layout.width * extra;
+            float left = col == 0 ? r.x : col == 1 ? r.x + (r.width - w) * 0.5f : r.xMax - w;
+            var pos = new Vector2(left - p.pad * extra, blockTop - p.pad * extra);
+            if (snap) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            float a = Math.Clamp(it.alpha, 0f, 1f);
+            Begin();
+            batch.Draw(atlas.texture, pos, p.rect, new XColor(a, a, a, a), 0f, Vector2.Zero, extra, SpriteEffects.None, 0f);
+            p.lastUsed = frame;
+            return;
+        }
+        var baseColor = txt.drawColor;
         float outline = txt.outlineWidth * k;
         var outlineColor = XnaConvert.Premultiplied(txt.outlineColor, it.alpha * baseColor.a);
         Begin();
+        DrawGlyphs(batch, txt, layout, r.x, r.width, blockTop, extra, snap, outline, outlineColor, baseColor, it.alpha);
+    }
+
+    /// <summary>The layout's glyphs with the outline as eight offset copies under them; lines aligned in a block of
+    /// <paramref name="blockWidth"/> from <paramref name="left"/>.</summary>
+    private void DrawGlyphs(SpriteBatch into, UiText txt, TextLayout layout, float left, float blockWidth, float blockTop,
+        float extra, bool snap, float outline, XColor outlineColor, GameColor baseColor, float alpha)
+    {
+        var font = fonts.Get(layout.pixels);
+        int col = (int)txt.alignment % 3;
+        float lineHeight = layout.lineHeight * extra;
+        var scale = new Vector2(extra, extra);
+        int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
         for (int pass = outline > 0.25f && outlineColor.A > 0 ? 0 : 8; pass <= 8; pass++)
         {
             // Passes 0..7 lay the outline colour around (8 directions), pass 8 draws the text on top.
@@ -377,15 +443,91 @@ public sealed class UiRenderer : IDisposable
                 int start = layout.lineStart[line], len = Math.Min(layout.lineLength[line], visible - start);
                 if (len <= 0) continue;
                 float lw = layout.lineWidth[line] * extra;
-                float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - lw) * 0.5f : r.xMax - lw;
+                float x = col == 0 ? left : col == 1 ? left + (blockWidth - lw) * 0.5f : left + blockWidth - lw;
                 var pos = new Vector2(x + offset.X, blockTop + line * lineHeight + offset.Y);
                 if (snap) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
                 var seg = new StringSegment(layout.plain, start, len);
-                if (pass < 8) font.DrawText(batch, seg, pos, outlineColor, 0f, default, scale);
-                else if (!layout.anyTag) font.DrawText(batch, seg, pos, XnaConvert.Premultiplied(baseColor, it.alpha), 0f, default, scale);
-                else font.DrawText(batch, seg, pos, LineColors(layout, start, len, baseColor, it.alpha), 0f, default, scale);
+                if (pass < 8) font.DrawText(into, seg, pos, outlineColor, 0f, default, scale);
+                else if (!layout.anyTag) font.DrawText(into, seg, pos, XnaConvert.Premultiplied(baseColor, alpha), 0f, default, scale);
+                else font.DrawText(into, seg, pos, LineColors(layout, start, len, baseColor, alpha), 0f, default, scale);
             }
         }
+    }
+
+    /// <summary>
+    /// Paints every shown text whose picture is missing or out of date into the atlas (outline and all, at full
+    /// opacity), so the frame draws each text as one quad. Texts that do not fit keep being drawn glyph by glyph.
+    /// </summary>
+    private void PaintTexts(List<UiDrawItem> items)
+    {
+        toPaint.Clear();
+        bool emptied = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.graphic is not UiText txt || !txt.isActiveAndEnabled) continue;
+            if (it.rect.width <= 0 && it.rect.height <= 0) continue;
+            var layout = LayoutOf(txt, it, out float k, out float extra);
+            if (layout == null) continue;
+            float canvasK = k / extra;
+            float outline = txt.outlineWidth * canvasK;
+            var baseColor = txt.drawColor;
+            var fill = XnaConvert.Premultiplied(baseColor);
+            var outlineColor = XnaConvert.Premultiplied(txt.outlineColor, baseColor.a);
+            int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
+            if (!painted.TryGetValue(txt, out var p))
+            {
+                p = new PaintedText();
+                painted.Add(txt, p);
+            }
+            p.lastUsed = frame;
+            if (p.generation == atlas.textGeneration && p.painted && ReferenceEquals(p.layout, layout) &&
+                p.layoutVersion == layout.version && p.visible == visible && p.fill == fill && p.outline == outlineColor &&
+                p.outlinePixels == outline) continue;
+            p.layout = layout;
+            p.layoutVersion = layout.version;
+            p.visible = visible;
+            p.fill = fill;
+            p.outline = outlineColor;
+            p.outlinePixels = outline;
+            p.pad = (int)MathF.Ceiling(outline) + 3;
+            p.painted = false;
+            int w = (int)MathF.Ceiling(layout.width) + 2 * p.pad;
+            int h = (int)MathF.Ceiling(layout.lineCount * layout.lineHeight) + 2 * p.pad;
+            if (!atlas.TryPlaceText(w, h, out var at, out bool reset))
+            {
+                p.generation = -1;
+                continue;
+            }
+            emptied |= reset;
+            p.rect = new Rectangle(at.X, at.Y, w, h);
+            p.generation = atlas.textGeneration;
+            toPaint.Add(txt);
+        }
+        if (emptied)
+        {
+            // The text half was emptied on the way: what was painted before it this frame is gone too.
+            for (int i = toPaint.Count - 1; i >= 0; i--)
+                if (painted[toPaint[i]].generation != atlas.textGeneration) toPaint.RemoveAt(i);
+        }
+        if (toPaint.Count == 0) return;
+
+        device.SetRenderTarget(atlas.texture);
+        paintBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = 0; i < toPaint.Count; i++) paintBatch.Draw(white, painted[toPaint[i]].rect, XColor.Transparent);
+        paintBatch.End();
+        paintBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = 0; i < toPaint.Count; i++)
+        {
+            var txt = toPaint[i];
+            var p = painted[txt];
+            var layout = p.layout!;
+            DrawGlyphs(paintBatch, txt, layout, p.rect.X + p.pad, layout.width, p.rect.Y + p.pad, 1f, true,
+                p.outlinePixels, p.outline, txt.drawColor, 1f);
+            p.painted = true;
+        }
+        paintBatch.End();
+        device.SetRenderTarget(target);
     }
 
     private static Vector2 OutlineOffset(int pass, float d)
@@ -426,12 +568,18 @@ public sealed class UiRenderer : IDisposable
             if (frame - kv.Value.lastUsed > 600 || kv.Key.isDestroyed) staleLayouts.Add(kv.Key);
         foreach (var t in staleLayouts) layouts.Remove(t);
         staleLayouts.Clear();
+        foreach (var kv in painted)
+            if (frame - kv.Value.lastUsed > 600 || kv.Key.isDestroyed) stalePainted.Add(kv.Key);
+        foreach (var t in stalePainted) painted.Remove(t);
+        stalePainted.Clear();
     }
 
     public void Dispose()
     {
         if (UiText.measure == Measure) UiText.measure = null;
         batch.Dispose();
+        paintBatch.Dispose();
+        atlas.Dispose();
         white.Dispose();
         fanEffect.Dispose();
         clipped.Dispose();

@@ -118,10 +118,14 @@ public sealed class Transform
     internal void DetachChildrenList(List<Transform> into) => into.AddRange(_children);
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
+    /// <summary>Counts every change of any transform: a pass over many objects can tell that none moved.</summary>
+    internal static int changeCount;
+
     private void MarkDirty()
     {
         _dirty = true;
         version++;
+        changeCount++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

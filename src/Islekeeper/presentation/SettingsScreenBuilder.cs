@@ -13,6 +13,7 @@ public static class SettingsScreenBuilder
     public const string Title = "设置";
     public const string SoundLabel = "声音";
     public const string HapticsLabel = "震动";
+    public const string MultisamplingLabel = "抗锯齿";
     public const string PrivacyLabel = "隐私政策";
     public const string UserAgreementLabel = "用户协议";
     public const string RestoreLabel = "恢复购买";
@@ -39,7 +40,7 @@ public static class SettingsScreenBuilder
         var close = UiBuilder.PillButton(window.transform, "CloseButton", "X", ButtonStyle.Danger, new Vector2(100, 100), 56);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(100, 100));
 
-        var mute = ToggleRow(window.transform, "Sound", SoundLabel, -250, out var muteIcon, out var muteBack, out var muteState);
+        var mute = ToggleRow(window.transform, "Sound", SoundLabel, -240, out var muteIcon, out var muteBack, out var muteState);
         var muteButton = mute.AddComponent<UIMuteButton>();
         muteButton.icon = muteIcon;
         muteButton.background = muteBack;
@@ -47,7 +48,7 @@ public static class SettingsScreenBuilder
         muteButton.soundOnIcon = SettingsIcons.SoundOn;
         muteButton.soundOffIcon = SettingsIcons.SoundOff;
 
-        var haptics = ToggleRow(window.transform, "Haptics", HapticsLabel, -420, out var hapticsIcon, out var hapticsBack, out var hapticsState);
+        var haptics = ToggleRow(window.transform, "Haptics", HapticsLabel, -390, out var hapticsIcon, out var hapticsBack, out var hapticsState);
         var hapticsButton = haptics.AddComponent<UIHapticsButton>();
         hapticsButton.icon = hapticsIcon;
         hapticsButton.background = hapticsBack;
@@ -55,9 +56,11 @@ public static class SettingsScreenBuilder
         hapticsButton.hapticsOnIcon = SettingsIcons.HapticsOn;
         hapticsButton.hapticsOffIcon = SettingsIcons.HapticsOff;
 
-        var privacy = LinkButton(window.transform, "PrivacyButton", PrivacyLabel, -580);
-        var user = LinkButton(window.transform, "UserAgreementButton", UserAgreementLabel, -710);
-        var restore = LinkButton(window.transform, "RestorePurchasesButton", RestoreLabel, -840);
+        MultisamplingRow(window.transform, -540);
+
+        var privacy = LinkButton(window.transform, "PrivacyButton", PrivacyLabel, -690);
+        var user = LinkButton(window.transform, "UserAgreementButton", UserAgreementLabel, -820);
+        var restore = LinkButton(window.transform, "RestorePurchasesButton", RestoreLabel, -950);
 
         var adArea = UiBuilder.Node(window.transform, "NativeAd", new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(720, 300));
         var adReal = UiBuilder.Node(adArea.transform, "Rect", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
@@ -105,6 +108,19 @@ public static class SettingsScreenBuilder
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = bg;
         return rt.gameObject;
+    }
+
+    /// <summary>The edge-smoothing row: its label, and a pill that names the level and steps it on a tap.</summary>
+    private static void MultisamplingRow(Transform window, float y)
+    {
+        var row = UiBuilder.Node(window, "MultisamplingRow", new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(700, 140));
+        var text = UiBuilder.Label(row.transform, MultisamplingLabel, 64, UiPalette.Ink, TextAnchor.MiddleLeft, 0f);
+        text.rectTransform.Stretch(20, 0, 200, 0);
+        var button = UiBuilder.PillButton(row.transform, "MultisamplingButton", UIMultisamplingButton.OffLabel,
+            ButtonStyle.Sun, new Vector2(180, 110), 54);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(180, 110));
+        var cycle = button.gameObject.AddComponent<UIMultisamplingButton>();
+        cycle.label = button.GetComponentInChildren<Text>(true);
     }
 
     private static Button LinkButton(Transform window, string name, string label, float y)

@@ -110,8 +110,10 @@ public class HelperModelTests
             .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!.pixels).ToList();
 
         AnimalModels.PaintPortraitsAhead(data, 64);
+        // Handed out at once, before the painting is done; the same pictures then fill in.
         var ahead = data.Where(d => d.npcModelHighRes != null)
             .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!).ToList();
+        AnimalModels.WaitForPortraits();
         var again = AnimalModels.RenderPortrait(data.First(d => d.npcModelHighRes != null).npcModelHighRes!, 64)!;
 
         Assert.Equal(24, ahead.Count);

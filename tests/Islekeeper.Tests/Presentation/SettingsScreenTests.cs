@@ -1,6 +1,7 @@
 using Islekeeper.Platform;
 using Islekeeper.Platform.Audio;
 using Islekeeper.Platform.Device;
+using Islekeeper.Platform.Rendering;
 using Islekeeper.Platform.UI;
 using Islekeeper.Presentation;
 using Islekeeper.Services;
@@ -202,4 +203,45 @@ public class SettingsScreenTests
         fx.host.Key(KeyCode.Escape); // again, while the hide animation still runs
         Assert.Equal(0, TarnPushItem.popWindowsNum);
     }
+
+    [Theory]
+    [InlineData(null, 0, "关")]
+    [InlineData(null, 4, "4x")]
+    [InlineData(2, 0, "2x")]
+    [InlineData(4, 0, "4x")]
+    [InlineData(0, 4, "关")]
+    [InlineData(3, 0, "2x")]
+    [InlineData(-7, 4, "关")]
+    [InlineData(99, 0, "4x")]
+    public void Edge_smoothing_shows_the_stored_level_or_the_hosts_default(int? stored, int hostDefault, string shown)
+    {
+        using var fx = new Fixture();
+        Multisampling.hostDefault = hostDefault;
+        if (stored.HasValue) Preferences.SetInt(Multisampling.Key, stored.Value);
+        fx.screen.Show();
+        fx.host.Step();
+        Assert.Equal(shown, LabelOf(fx.ButtonNamed("MultisamplingButton")));
+    }
+
+    [Fact]
+    public void Each_press_of_edge_smoothing_steps_off_2x_4x_and_round_and_is_remembered()
+    {
+        using var fx = new Fixture();
+        fx.screen.Show();
+        fx.host.Step();
+        var press = fx.ButtonNamed("MultisamplingButton");
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            press.Click();
+            fx.host.Step();
+            seen.Add(LabelOf(press) + "=" + Preferences.GetInt(Multisampling.Key, -1));
+        }
+        Assert.Equal(new[] { "2x=2", "4x=4", "关=0", "2x=2" }, seen);
+        // Chosen once, the player's level wins over what the host would pick.
+        Multisampling.hostDefault = 4;
+        Assert.Equal(2, Multisampling.level);
+    }
+
+    private static string LabelOf(Button b) => b.GetComponentInChildren<Text>(true)!.text;
 }

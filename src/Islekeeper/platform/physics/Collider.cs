@@ -39,7 +39,7 @@ public abstract class Collider : Component
     public Vector3 center
     {
         get => _center;
-        set { _center = value; shapeDirty = true; }
+        set { _center = value; MarkShapeDirty(); }
     }
 
     /// <summary>The world-space box around the shape.</summary>
@@ -74,7 +74,11 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape();
 
-    internal void MarkShapeDirty() => shapeDirty = true;
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        PhysicsWorld.shapeEdits++;
+    }
 
     protected sealed override void OnEnable()
     {

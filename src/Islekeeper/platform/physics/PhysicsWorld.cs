@@ -4,7 +4,8 @@ namespace Islekeeper.Platform.Physics;
 
 /// <summary>
 /// The registered colliders and bodies, the fixed step (bodies, then triggers) and the queries' shared
-/// search. Colliders that move with a body are kept in a short list; all others in the grid.
+/// search. Still colliders live in one grid, colliders that move with a body in a second one (and a list), so a
+/// search near a point meets only the movers near it and the trigger search costs O(m) in the movers.
 /// </summary>
 internal static class PhysicsWorld
 {
@@ -15,6 +16,7 @@ internal static class PhysicsWorld
     private static readonly List<Collider> moving = new();
     private static readonly List<Rigidbody> rigidbodies = new();
     private static readonly SpatialGrid grid = new();
+    private static readonly SpatialGrid movingGrid = new(512);
     private static readonly Dictionary<long, int> pairIndex = new();
     private static readonly List<TriggerPair> pairs = new();
     private static readonly List<TriggerEvent> events = new();
@@ -42,6 +44,7 @@ internal static class PhysicsWorld
         moving.Clear();
         rigidbodies.Clear();
         grid.Clear();
+        movingGrid.Clear();
         pairIndex.Clear();
         pairs.Clear();
         events.Clear();
@@ -51,6 +54,7 @@ internal static class PhysicsWorld
         Array.Clear(ignoredLayers);
         nextId = 0;
         attachGeneration = 0;
+        syncedTransforms = syncedAttach = syncedShapes = -1;
         queryCounter = 0;
         stepIndex = 0;
         gravity = new Vector3(0, -9.81f, 0);
@@ -120,7 +124,11 @@ internal static class PhysicsWorld
     private static void Unplace(Collider c)
     {
         if (c.placement == ColliderPlacement.Grid) grid.Remove(c);
-        else if (c.placement == ColliderPlacement.Moving) moving.Remove(c);
+        else if (c.placement == ColliderPlacement.Moving)
+        {
+            moving.Remove(c);
+            movingGrid.Remove(c);
+        }
         c.placement = ColliderPlacement.None;
     }
 
@@ -146,16 +154,42 @@ internal static class PhysicsWorld
         {
             Unplace(c);
             if (want == ColliderPlacement.Grid) grid.Insert(c);
-            else moving.Add(c);
+            else
+            {
+                moving.Add(c);
+                movingGrid.Insert(c);
+            }
             c.placement = want;
         }
-        else if (want == ColliderPlacement.Grid && moved) grid.Update(c);
+        else if (moved) (want == ColliderPlacement.Grid ? grid : movingGrid).Update(c);
     }
 
+    private static int syncedTransforms = -1, syncedAttach = -1, syncedShapes = -1;
+    /// <summary>Bumped when a collider's own shape settings change (centre, size, radius).</summary>
+    internal static int shapeEdits;
+
+    /// <summary>Brings every collider up to date, unless no transform, body or shape changed since the last time (queries
+    /// between two moves then share one pass).</summary>
     public static void Sync()
     {
+        if (Transform.changeCount == syncedTransforms && attachGeneration == syncedAttach && shapeEdits == syncedShapes) return;
         for (int i = 0; i < all.Count; i++) Refresh(all[i]);
+        syncedTransforms = Transform.changeCount;
+        syncedAttach = attachGeneration;
+        syncedShapes = shapeEdits;
     }
+
+    /// <summary>Only the colliders that move with a body: after the bodies' step nothing else has moved.</summary>
+    private static void SyncMoving()
+    {
+        int changes = Transform.changeCount;
+        for (int i = 0; i < moving.Count; i++) Refresh(moving[i]);
+        // Still colliders did not move, so the world is as current as the last full pass left it, unless that was
+        // before the bodies moved.
+        if (syncedTransforms == changesBeforeBodies) syncedTransforms = changes;
+    }
+
+    private static int changesBeforeBodies;
 
     // ---- layers ----
 
@@ -184,7 +218,11 @@ internal static class PhysicsWorld
             for (int i = 0; i < all.Count; i++)
                 if (all[i].placement == ColliderPlacement.Grid) into.Add(all[i]);
         }
-        for (int i = 0; i < moving.Count; i++) into.Add(moving[i]);
+        if (!movingGrid.Query(min, max, into, stamp))
+        {
+            for (int i = 0; i < moving.Count; i++)
+                if (moving[i].queryStamp != stamp) into.Add(moving[i]);
+        }
     }
 
     /// <summary>The solid colliders near the box that a body on <paramref name="layer"/> bumps into, its own excluded.</summary>
@@ -253,8 +291,9 @@ internal static class PhysicsWorld
     {
         stepIndex++;
         Sync();
+        changesBeforeBodies = Transform.changeCount;
         if (dt > 0) for (int i = 0; i < rigidbodies.Count; i++) Integrate(rigidbodies[i], dt);
-        Sync();
+        SyncMoving();
         FindTriggerPairs();
         DeliverEvents();
     }
@@ -323,7 +362,12 @@ internal static class PhysicsWorld
             }
         }
         rb.velocity = v;
-        if (offset != Vector3.Zero) rb.transform.position += offset;
+        if (offset != Vector3.Zero)
+        {
+            rb.transform.position += offset;
+            // Filed again at once, so the next body's search finds it where it now is.
+            for (int i = 0; i < ownScratch.Count; i++) Refresh(ownScratch[i]);
+        }
     }
 
     private static void Shift(Vector3 d)

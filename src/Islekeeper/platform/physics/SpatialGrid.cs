@@ -5,10 +5,24 @@ namespace Islekeeper.Platform.Physics;
 /// <summary>
 /// Columns of 4 x 4 units over x and z (the island's own pitch) holding the colliders that do not move
 /// with a body. Very large colliders (a sea plane) sit in one list that every query visits.
-/// Cells are kept once made, so a steady world allocates nothing.
+/// Cells are kept once made, so a steady world allocates nothing. A grid of movers instead hands an emptied cell's
+/// list back to a pool made up front, so figures walking onto new ground do not allocate either.
 /// </summary>
 internal sealed class SpatialGrid
 {
+    private readonly bool recycle;
+    private readonly Stack<List<Collider>> spare = new();
+
+    public SpatialGrid() { }
+
+    /// <param name="pooledCells">Lists made up front for cells of movers; emptied cells go back to them.</param>
+    public SpatialGrid(int pooledCells)
+    {
+        recycle = true;
+        cells = new Dictionary<long, List<Collider>>(pooledCells);
+        for (int i = 0; i < pooledCells; i++) spare.Push(new List<Collider>(4));
+    }
+
     public const float CellSize = 4f;
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerQuery = 256;
@@ -37,7 +51,8 @@ internal sealed class SpatialGrid
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
         {
             long key = Key(x, z);
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Collider>(4);
+            if (!cells.TryGetValue(key, out var list))
+                cells[key] = list = spare.Count > 0 ? spare.Pop() : new List<Collider>(4);
             list.Add(c);
         }
     }
@@ -51,7 +66,16 @@ internal sealed class SpatialGrid
         }
         for (int x = c.cellX0; x <= c.cellX1; x++)
         for (int z = c.cellZ0; z <= c.cellZ1; z++)
-            if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(c);
+        {
+            long key = Key(x, z);
+            if (!cells.TryGetValue(key, out var list)) continue;
+            list.Remove(c);
+            if (recycle && list.Count == 0)
+            {
+                cells.Remove(key);
+                spare.Push(list);
+            }
+        }
     }
 
     /// <summary>Re-files a collider whose shape changed, when it changed cells.</summary>
@@ -95,6 +119,12 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
+        if (recycle)
+            foreach (var kv in cells)
+            {
+                kv.Value.Clear();
+                spare.Push(kv.Value);
+            }
         cells.Clear();
         oversized.Clear();
     }

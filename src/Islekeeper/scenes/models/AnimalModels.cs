@@ -122,31 +122,65 @@ public static class AnimalModels
         }
     }
 
-    // Portraits painted ahead on worker threads, taken once each by RenderPortrait.
-    private static readonly Dictionary<(Animal, int), Task<Texture2D>> paintedAhead = new();
+    // Portraits painted ahead on worker threads into pictures made at once, taken once each by RenderPortrait.
+    private static readonly Dictionary<(Animal, int), Texture2D> paintedAhead = new();
+    private static readonly List<Task> painting = new();
+
+    /// <summary>Threads that paint ahead: a couple, so the game thread and the host keep a core each.</summary>
+    private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
 
     static AnimalModels() => ResetHooks.Register(() => { lock (paintedAhead) paintedAhead.Clear(); });
 
     /// <summary>
-    /// Starts painting the portraits of these kinds' helpers at these sizes on worker threads, so the scene goes
-    /// on building meanwhile and the registry's first frame only collects them. The meshes are made here, on
-    /// the game thread; the painting reads them only.
+    /// Starts painting the portraits of these kinds' helpers at these sizes on worker threads. Each portrait's
+    /// picture exists at once (clear until painted, then uploaded again), so nothing waits for the painting: not
+    /// the scene build, not the first frame. The painting threads build the models they paint and keep one set of
+    /// buffers each.
     /// </summary>
     public static void PaintPortraitsAhead(IEnumerable<ResourceManager.Data> data, params int[] sizes)
     {
+        var jobs = new System.Collections.Concurrent.ConcurrentQueue<(Animal animal, Texture2D[] into)>();
         foreach (var d in data)
         {
             if (d.npcModelHighRes == null || !TryParse(d.npcModelHighRes.name, out var animal)) continue;
-            var mesh = PortraitMesh(Make(animal, highRes: true));
-            var badge = Badge(animal);
             var kind = KindOf(animal);
+            var pictures = new List<Texture2D>(sizes.Length);
             foreach (int size in sizes)
             {
                 if (size <= 0) continue;
-                var task = Task.Run(() => ResourceModels.Icon(kind, mesh, badge, size).texture);
-                lock (paintedAhead) paintedAhead[(animal, size)] = task;
+                var tex = new Texture2D(size, size, "icon-" + kind);
+                pictures.Add(tex);
+                lock (paintedAhead) paintedAhead[(animal, size)] = tex;
             }
+            jobs.Enqueue((animal, pictures.ToArray()));
         }
+        for (int i = 0; i < PaintingThreads; i++)
+        {
+            var task = Task.Run(() =>
+            {
+                // The model is built here too: its meshes are this thread's own until the painting is done.
+                while (jobs.TryDequeue(out var job))
+                {
+                    var mesh = PortraitMesh(Make(job.animal, highRes: true));
+                    var badge = Badge(job.animal);
+                    foreach (var tex in job.into) ResourceModels.PaintIcon(tex, mesh, badge);
+                }
+                ResourceModels.ReleasePaintBuffers();
+            });
+            lock (painting) painting.Add(task);
+        }
+    }
+
+    /// <summary>Waits until every portrait painted ahead is done (tests, and anything that reads their pixels).</summary>
+    public static void WaitForPortraits()
+    {
+        Task[] all;
+        lock (painting)
+        {
+            all = painting.ToArray();
+            painting.Clear();
+        }
+        Task.WaitAll(all);
     }
 
     /// <summary>
@@ -159,9 +193,9 @@ public static class AnimalModels
         if (size <= 0) return null;
         if (TryParse(prefab.name, out var ahead))
         {
-            Task<Texture2D>? task;
-            lock (paintedAhead) paintedAhead.Remove((ahead, size), out task);
-            if (task != null) return task.Result;
+            Texture2D? painted;
+            lock (paintedAhead) paintedAhead.Remove((ahead, size), out painted);
+            if (painted != null) return painted;
         }
         Mesh? mesh;
         Color badge = Color.Hex("#BFF0F2");

@@ -101,6 +101,14 @@ public static class ResourceModels
     }
 
     /// <summary>A round badge in the kind's colour with the model painted on it in a three-quarter view.</summary>
+    /// <summary>Paints the icon into a picture made beforehand (its size is the icon's); safe on a worker thread
+    /// while the game shows the picture as it was.</summary>
+    public static void PaintIcon(Texture2D into, Mesh mesh, Color badge) =>
+        IconPainter.Paint(mesh, badge, into.width, into.name, into);
+
+    /// <summary>Lets go of this thread's painting buffers (a painting thread calls it when its work is done).</summary>
+    public static void ReleasePaintBuffers() => IconPainter.Release();
+
     public static Sprite Icon(Kind kind, Mesh mesh, Color badge, int size = 96)
     {
         var tex = IconPainter.Paint(mesh, badge, size, "icon-" + kind);
@@ -557,19 +565,42 @@ public static class ResourceModels
         private const int Supersample = 2;
         private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.55f));
 
-        public static Texture2D Paint(Mesh mesh, Color badge, int size, string name)
+        // Each painting thread keeps its buffers: a large portrait's supersampled layers are megabytes, and a
+        // fresh set per portrait filled the heap at start-up.
+        [ThreadStatic] private static Vector3[]? colourScratch;
+        [ThreadStatic] private static bool[]? coverScratch;
+        [ThreadStatic] private static float[]? depthScratch;
+        [ThreadStatic] private static Vector3[]? placedScratch;
+
+        public static void Release()
+        {
+            colourScratch = null;
+            coverScratch = null;
+            depthScratch = null;
+            placedScratch = null;
+        }
+
+        public static Texture2D Paint(Mesh mesh, Color badge, int size, string name, Texture2D? into = null)
         {
             int n = size * Supersample;
-            var colour = new Vector3[n * n];
-            var cover = new bool[n * n];
-            var depth = new float[n * n];
-            Array.Fill(depth, float.MaxValue);
+            if (colourScratch == null || colourScratch.Length < n * n)
+            {
+                colourScratch = new Vector3[n * n];
+                coverScratch = new bool[n * n];
+                depthScratch = new float[n * n];
+            }
+            var colour = colourScratch;
+            var cover = coverScratch!;
+            var depth = depthScratch!;
+            Array.Clear(cover, 0, n * n);
+            Array.Fill(depth, float.MaxValue, 0, n * n);
 
             // Three-quarter view from the front and above: turn the model to face the viewer, then tip it.
             var view = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -28 * MathUtil.Deg2Rad) *
                        Quaternion.CreateFromAxisAngle(Vector3.UnitY, (180 + 28) * MathUtil.Deg2Rad);
             var verts = mesh.vertices;
-            var placed = new Vector3[verts.Length];
+            if (placedScratch == null || placedScratch.Length < verts.Length) placedScratch = new Vector3[verts.Length];
+            var placed = placedScratch;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (int i = 0; i < verts.Length; i++)
@@ -598,7 +629,7 @@ public static class ResourceModels
                 }
             }
 
-            var tex = new Texture2D(size, size, name);
+            var tex = into ?? new Texture2D(size, size, name);
             var rim = badge * 0.78f;
             var face = Color.Lerp(badge, Color.white, 0.55f);
             float r = size * 0.5f;
@@ -625,6 +656,8 @@ public static class ResourceModels
                 var mixed = alpha > 0 ? (bg * inside * (1 - a) + model * a) / alpha : Vector3.Zero;
                 tex.SetPixel(x, y, new Color(mixed.X, mixed.Y, mixed.Z, alpha));
             }
+            // Painted off the game thread too: every pixel is written before the host may see the new version.
+            Thread.MemoryBarrier();
             tex.Apply();
             return tex;
 
