@@ -145,9 +145,10 @@ public sealed class IslekeeperGame : Game
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         ui = new UiRenderer(GraphicsDevice, fonts, scene.textures) { legacy = LegacyRendering };
         present = new SpriteBatch(GraphicsDevice);
-        ChooseMultisampling();
         UpdateScreenSize();
         session = HostSession.Start(options, script, dataDir, Screenshot);
+        // After the session opened the log, so the renderer line lands in game.log and not on the console.
+        ChooseMultisampling();
         audio = AudioOut.Open(true);
         haptics.Connect();
     }
