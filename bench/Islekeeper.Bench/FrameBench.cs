@@ -49,6 +49,17 @@ public static class FrameBench
         Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count + " (hired " + helpers + ")");
         Console.WriteLine("production_buildings: " + Islekeeper.Buildings.Production.ProductionBuilding.objects.Count);
         host.Step(120); // warm caches and JIT
+        Measure(host, frames);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames and prints their cost and allocations; <paramref name="input"/> (not
+    /// measured) sets each frame's input first.
+    /// </summary>
+    public static void Measure(TestHost host, int frames, Action? input = null)
+    {
         var times = new double[frames];
         var allocs = new long[frames];
         int quietAllocating = 0;
@@ -56,6 +67,7 @@ public static class FrameBench
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
+            input?.Invoke();
             long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -83,7 +95,5 @@ public static class FrameBench
         // effect, a dropped egg, a record saved), the second would be per-frame work that allocates.
         Console.WriteLine("allocating_frames: " + allocating + " of " + frames);
         Console.WriteLine("allocating_frames_without_events: " + quietAllocating + " (" + quietBytes + " bytes)");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-        return 0;
     }
 }

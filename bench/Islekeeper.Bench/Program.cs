@@ -15,12 +15,13 @@ public static class Program
             case "frame":
                 return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600,
                     !(args.Length > 2 && args[2] == "start"));
+            case "fishing": return FishingBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 240);
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "helper-probe": return HelperProbe.Run();
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             case "alloc-types": return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, progression, helper-probe, alloc-probe, alloc-types");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, progression, helper-probe, alloc-probe, alloc-types");
                 return 2;
         }
     }

@@ -80,6 +80,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.MakeRich => "make-rich",
             ScriptDevAction.UnlockAll => "unlock-all",
             ScriptDevAction.NoAds => "no-ads",
+            ScriptDevAction.EndCooldowns => "end-cooldowns",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name))

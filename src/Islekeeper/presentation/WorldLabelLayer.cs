@@ -23,6 +23,10 @@ public sealed class WorldLabelLayer : Component
     }
 
     public const int SortingOrder = 5;
+    /// <summary>While set no label shows (a view where the island's labels make no sense, such as under water).</summary>
+    public static bool hidden;
+
+    static WorldLabelLayer() => ResetHooks.Register(() => hidden = false);
     private Canvas? canvas;
     private readonly List<Slot> slots = new();
 
@@ -51,7 +55,7 @@ public sealed class WorldLabelLayer : Component
     protected override void OnLateUpdate()
     {
         if (canvas == null) return;
-        var cam = Camera.main;
+        var cam = hidden ? null : Camera.main;
         var labels = WorldLabel.active;
         int used = 0;
         if (cam != null)

@@ -5,6 +5,7 @@ using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Characters;
 using Islekeeper.Characters.Helpers;
 using Islekeeper.Core;
+using Islekeeper.Minigames;
 using Islekeeper.Platform;
 using Islekeeper.Services;
 using Islekeeper.UI;
@@ -46,6 +47,9 @@ public static class GameBoot
             ["buildings"] = Buildings(),
             ["helpers"] = HelperDump.Helpers(),
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
+            ["minigames"] = MinigameDump.Minigames(),
+            ["minigamePoints"] = MinigameDump.Points(),
+            ["minigameMenu"] = MinigameDump.Menu(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["time"] = Time.time,
@@ -85,6 +89,8 @@ public static class GameBoot
             case "no-ads":
                 DebugOptions.NoAds = true;
                 return true;
+            case "end-cooldowns":
+                return MinigameDump.EndCooldowns();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

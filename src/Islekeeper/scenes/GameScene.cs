@@ -74,7 +74,8 @@ public static class GameScene
         WarehouseScreenBuilder.Build();
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(0, 0, 0.5f), -90f, BoostTable.randomThoughts);
-        BuildCamera();
+        var mainCamera = BuildCamera();
+        MinigameBuilder.Build(managers.transform, bases, mainCamera);
 
         var hud = HudBuilder.Build();
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);
@@ -95,7 +96,7 @@ public static class GameScene
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }
 
-    private static void BuildCamera()
+    private static GameObject BuildCamera()
     {
         var camGo = new GameObject("Main Camera");
         camGo.transform.position = StartSegment + CameraOffset;
@@ -112,6 +113,7 @@ public static class GameScene
         var light = sun.AddComponent<Light>();
         light.color = Color.Hex("#FFF1D6");
         light.intensity = 1.05f;
+        return camGo;
     }
 
     private static List<WorldSegment> BuildWorld(WorldManager worldManager)

@@ -219,6 +219,7 @@ public static class ScriptParser
         "unlock-all" => ScriptDevAction.UnlockAll,
         "no-ads" => ScriptDevAction.NoAds,
         "reset" => ScriptDevAction.Reset,
-        _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} (make-rich, unlock-all, no-ads or reset)"),
+        "end-cooldowns" => ScriptDevAction.EndCooldowns,
+        _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} (make-rich, unlock-all, no-ads, reset or end-cooldowns)"),
     };
 }
