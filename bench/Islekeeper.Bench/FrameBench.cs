@@ -85,19 +85,30 @@ public static class FrameBench
         return 0;
     }
 
-    private static Figures Measure(TestHost host, int frames)
+    /// <summary>
+    /// One round of <paramref name="frames"/> frames, printed; <paramref name="input"/> (not measured) sets each
+    /// frame's input first. For scenes that cannot be repeated (a minigame's one ascent).
+    /// </summary>
+    public static void MeasureOnce(TestHost host, int frames, Action? input = null)
     {
-        var means = new double[Rounds];
-        var p99s = new double[Rounds];
+        Console.WriteLine("scene: " + SceneManager.activeScene);
+        Print("", frames, Measure(host, frames, 1, input), 1);
+    }
+
+    private static Figures Measure(TestHost host, int frames, int rounds = Rounds, Action? input = null)
+    {
+        var means = new double[rounds];
+        var p99s = new double[rounds];
         var times = new double[frames];
         var allocs = new long[frames];
         var f = new Figures();
         long alloc = 0;
         var sw = new Stopwatch();
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < rounds; r++)
         {
             for (int i = 0; i < frames; i++)
             {
+                input?.Invoke();
                 long made = Engine.lifecycleEvents, changed = Preferences.changes + Preferences.writes;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
@@ -118,22 +129,22 @@ public static class FrameBench
         }
         Array.Sort(means);
         Array.Sort(p99s);
-        f.mean = means[Rounds / 2];
-        f.p99 = p99s[Rounds / 2];
-        f.allocPerFrame = alloc / (double)(frames * Rounds);
+        f.mean = means[rounds / 2];
+        f.p99 = p99s[rounds / 2];
+        f.allocPerFrame = alloc / (double)(frames * rounds);
         return f;
     }
 
-    private static void Print(string prefix, int frames, in Figures f)
+    private static void Print(string prefix, int frames, in Figures f, int rounds = Rounds)
     {
-        Console.WriteLine(prefix + "frames: " + frames + " x " + Rounds + " rounds");
+        Console.WriteLine(prefix + "frames: " + frames + " x " + rounds + " rounds");
         Console.WriteLine(prefix + "frame_ms_mean: " + f.mean.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine(prefix + "frame_ms_p99: " + f.p99.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine(prefix + "alloc_bytes_per_frame: " + f.allocPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
         // Frames that allocate at all, and those of them in which no object was made, switched, started or
         // destroyed, no stored value changed and the store was not written: the first are the game's events (an
         // effect, a dropped egg, a record saved), the second would be per-frame work that allocates.
-        Console.WriteLine(prefix + "allocating_frames: " + f.allocating + " of " + frames * Rounds);
+        Console.WriteLine(prefix + "allocating_frames: " + f.allocating + " of " + frames * rounds);
         Console.WriteLine(prefix + "allocating_frames_without_events: " + f.quietAllocating + " (" + f.quietBytes + " bytes)");
     }
 }

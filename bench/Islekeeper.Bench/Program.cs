@@ -17,6 +17,7 @@ public static class Program
                 return FrameBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600,
                     !(args.Length > 2 && args[2] == "start"),
                     args.Length > 3 && args[2] == "helpers" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
+            case "fishing": return FishingBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 240);
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "helper-probe": return HelperProbe.Run();
             case "time-probe":
@@ -28,7 +29,7 @@ public static class Program
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             case "alloc-types": return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, render, progression, helper-probe, time-probe, alloc-probe, alloc-types");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, render, progression, helper-probe, time-probe, alloc-probe, alloc-types");
                 return 2;
         }
     }

@@ -39,6 +39,11 @@ public sealed class WorldLabelLayer : Component
     /// <summary>Interface parts larger than this share of the window (backdrops, shades) do not push labels away.</summary>
     public const float LargestCover = 0.5f;
 
+    /// <summary>While set no label shows (a view where the island's labels make no sense, such as under water).</summary>
+    public static bool hidden;
+
+    static WorldLabelLayer() => ResetHooks.Register(() => hidden = false);
+
     private Canvas? canvas;
     private readonly List<Slot> slots = new();
     private readonly List<Rect> covers = new();
@@ -68,7 +73,7 @@ public sealed class WorldLabelLayer : Component
     protected override void OnLateUpdate()
     {
         if (canvas == null) return;
-        var cam = Camera.main;
+        var cam = hidden ? null : Camera.main;
         var labels = WorldLabel.active;
         int used = 0;
         if (cam != null)

@@ -6,6 +6,7 @@ using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Characters;
 using Islekeeper.Characters.Helpers;
 using Islekeeper.Core;
+using Islekeeper.Minigames;
 using Islekeeper.Platform;
 using Islekeeper.Services;
 using Islekeeper.UI;
@@ -47,6 +48,9 @@ public static class GameBoot
             ["buildings"] = Buildings(),
             ["helpers"] = HelperDump.Helpers(),
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
+            ["minigames"] = MinigameDump.Minigames(),
+            ["minigamePoints"] = MinigameDump.Points(),
+            ["minigameMenu"] = MinigameDump.Menu(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
@@ -112,6 +116,8 @@ public static class GameBoot
             case "no-ads":
                 DebugOptions.NoAds = true;
                 return true;
+            case "end-cooldowns":
+                return MinigameDump.EndCooldowns();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

@@ -77,7 +77,8 @@ public static class GameScene
         // set back to the north rail, so its spot keeps off the middle of the south edge
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
-        BuildCamera();
+        var mainCamera = BuildCamera();
+        MinigameBuilder.Build(managers.transform, bases, mainCamera);
 
         var hud = HudBuilder.Build();
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);
@@ -98,7 +99,7 @@ public static class GameScene
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }
 
-    private static void BuildCamera()
+    private static GameObject BuildCamera()
     {
         var camGo = new GameObject("Main Camera");
         camGo.transform.position = StartSegment + CameraOffset;
@@ -116,6 +117,7 @@ public static class GameScene
         var light = sun.AddComponent<Light>();
         light.color = Color.Hex("#FFF1D6");
         light.intensity = 1.05f;
+        return camGo;
     }
 
     private static List<WorldSegment> BuildWorld(WorldManager worldManager)

@@ -1,8 +1,9 @@
 namespace Islekeeper.Platform.Automation;
 
 /// <summary>
-/// Developer actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>, and
-/// <c>open NAME</c> / <c>close-windows</c>, which open any window at once and close them all again.
+/// Developer actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>,
+/// <c>end-cooldowns</c> (every minigame ready to play again), and <c>open NAME</c> / <c>close-windows</c>, which open
+/// any window at once and close them all again.
 /// </summary>
 public enum ScriptDevAction
 {
@@ -12,4 +13,5 @@ public enum ScriptDevAction
     Reset,
     OpenWindow,
     CloseWindows,
+    EndCooldowns,
 }
