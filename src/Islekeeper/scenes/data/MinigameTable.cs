@@ -32,7 +32,7 @@ public static class MinigameTable
     /// </summary>
     public static readonly IReadOnlyList<Point> points = new[]
     {
-        new Point("home-s", new Vector3(-0.3f, 0, -1.85f), new[] { RaftMinigame.ID.FISHING }, "钓鱼",
+        new Point("home-s", new Vector3(-0.6f, 0, -1.85f), new[] { RaftMinigame.ID.FISHING }, "钓鱼",
             "这里的海水好深，说不定能钓到大鱼！"),
     };
 
