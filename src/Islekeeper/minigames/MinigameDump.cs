@@ -102,8 +102,17 @@ public static class MinigameDump
             var segment = point.gameObject.GetComponentInParent<BaseWorldSegment>();
             var box = point.GetComponent<BoxCollider>();
             var p = point.transform.position;
+            // Where a walker stands on it: the point may sit at the rail, so keep a body's width inside the raft.
+            var stand = p;
+            if (segment != null)
+            {
+                const float inside = BaseWorldSegment.GridPitch / 2 - 0.5f;
+                var c = segment.transform.position;
+                stand = new System.Numerics.Vector3(Math.Clamp(p.X, c.X - inside, c.X + inside), p.Y, Math.Clamp(p.Z, c.Z - inside, c.Z + inside));
+            }
             all.Add(new JsonObject
             {
+                ["stand"] = new JsonObject { ["x"] = stand.X, ["y"] = stand.Y, ["z"] = stand.Z },
                 ["games"] = ids,
                 ["segment"] = segment?.id,
                 ["active"] = point.gameObject.activeInHierarchy,

@@ -86,6 +86,22 @@ public static class GameBoot
                 ["stock"] = 0,
                 ["points"] = shop,
             });
+        // minigame points too: a script walks onto them like onto a building's menu spot
+        foreach (var node in MinigameDump.Points())
+        {
+            var position = node!["position"]!;
+            all.Add(new JsonObject
+            {
+                ["type"] = "MINIGAME",
+                ["resource"] = new JsonArray(),
+                ["segment"] = node["segment"]?.DeepClone(),
+                ["position"] = position.DeepClone(),
+                ["state"] = node["active"]!.GetValue<bool>() ? "OPEN" : "OFF",
+                ["stock"] = 0,
+                ["games"] = node["games"]!.DeepClone(),
+                ["points"] = new JsonArray { new JsonObject { ["kind"] = "menu", ["position"] = node["stand"]!.DeepClone() } },
+            });
+        }
         return all;
     }
 

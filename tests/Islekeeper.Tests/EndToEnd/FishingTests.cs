@@ -11,7 +11,7 @@ public class FishingTests
 {
     // At 540 x 960: the middle of the menu's one button and of the collect window's plain button.
     private const double MenuX = 0.5, MenuY = 0.872, CollectX = 0.5, CollectY = 0.705;
-    private const string Point = "walk-to 7.7 -9.55";
+    private const string Point = "walk-to 7.4 -9.5";
 
     private static JsonObject Load(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
 
@@ -57,7 +57,7 @@ public class FishingTests
             $"dump \"{F("after.json")}\"",
             "expect minigames.0.state == cooling",
             "# off the point and back: the menu offers the game again for a video",
-            "walk-to 7.7 -8", "wait 1", Point, "wait 1.5",
+            "walk-to 6.8 -8.7", "wait 1", Point, "wait 1.5",
             $"dump \"{F("again.json")}\"",
             "quit",
         })));

@@ -86,6 +86,7 @@ public class SpotLayoutTests
         // every building of the dump lists where to stand to use it, the boost shop included
         var buildings = GameBoot.Dump()["buildings"]!.AsArray();
         Assert.Contains(buildings, b => b!["type"]!.GetValue<string>() == "BOOST_SHOP" && b["segment"]!.GetValue<string>() == "home-nw");
+        Assert.Contains(buildings, b => b!["type"]!.GetValue<string>() == "MINIGAME" && b["segment"]!.GetValue<string>() == "home-s");
         int listed = 0;
         foreach (var b in buildings)
         {
@@ -95,7 +96,8 @@ public class SpotLayoutTests
             {
                 Assert.Contains(s!["kind"]!.GetValue<string>(), new[] { "harvest", "sale", "menu", "deposit" });
                 Assert.True(s["position"]!["x"] is not null && s["position"]!["z"] is not null);
-                listed++;
+                // minigame points are listed beside the buildings' spots
+                if (b["type"]!.GetValue<string>() != "MINIGAME") listed++;
             }
         }
         Assert.Equal(points.Count, listed);
