@@ -35,7 +35,8 @@ public static class TimeProbe
             Time("input+time", () => { Input.BeginFrame(input); Islekeeper.Platform.Time.Advance(1 / 30.0); });
             Time("start", Engine.StartPass);
             Time("events", Islekeeper.Platform.UI.EventSystem.Process);
-            var comps = Engine.components;
+            // The engine's own step lists: only the components that have the step.
+            var comps = Engine.updaters;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
@@ -46,6 +47,7 @@ public static class TimeProbe
             Time("afterUpdate", () => Raise("afterUpdate"));
             Time("physics pass", Engine.PhysicsPass);
             Time("physics step", () => Raise("physicsStep"));
+            comps = Engine.lateUpdaters;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];

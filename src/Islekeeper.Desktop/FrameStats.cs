@@ -21,7 +21,14 @@ public sealed class FrameStats
     private readonly int[] sceneDraws = new int[1 << 14];
     private readonly long[] triangles = new long[1 << 14];
     private int count, wholeCount, seen;
-    private double startMs = -1, startRssMb;
+    private double startMs = -1, startRssMb, startAllocatedMb, launchFirstMs = -1, launchLastMs = -1;
+    private int startGen2;
+
+    private static double SinceLaunchMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
 
     public FrameStats(int skipFrames = 90) { this.skipFrames = skipFrames; }
 
@@ -59,8 +66,17 @@ public sealed class FrameStats
         if (startMs < 0 && SceneManager.activeScene == GameScene.Path)
         {
             // The first frame the game scene shows: how long the player waited and what it took to get there.
-            startMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            startMs = SinceLaunchMs();
             startRssMb = PeakRssMb();
+            startAllocatedMb = GC.GetTotalAllocatedBytes(false) / (1024.0 * 1024.0);
+            startGen2 = GC.CollectionCount(2);
+        }
+        else if (startMs < 0)
+        {
+            // The launch scene's frames: the loading bar's designed second lies between the first and the last.
+            double now = SinceLaunchMs();
+            if (launchFirstMs < 0) launchFirstMs = now;
+            launchLastMs = now;
         }
         if (++seen <= skipFrames || count == work.Length) return;
         work[count] = watch.Elapsed.TotalMilliseconds;
@@ -80,7 +96,14 @@ public sealed class FrameStats
     public void Report()
     {
         static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        if (startMs >= 0) Console.WriteLine("start_ms: " + F(startMs) + "\nstart_peak_rss_mb: " + F(startRssMb));
+        if (startMs >= 0)
+        {
+            // What the player waits for beyond the loading bar's designed second.
+            double bar = launchFirstMs >= 0 ? Math.Min(launchLastMs - launchFirstMs, Core.AppLaunchController.LoadSeconds * 1000.0) : 0;
+            Console.WriteLine("start_ms: " + F(startMs) + "\nstart_ms_less_loading_bar: " + F(startMs - bar) +
+                              "\nstart_peak_rss_mb: " + F(startRssMb) + "\nstart_allocated_mb: " + F(startAllocatedMb) +
+                              "\nstart_gen2_collections: " + startGen2);
+        }
         Console.WriteLine("peak_rss_mb: " + F(PeakRssMb()));
         if (count == 0) return;
         var sorted = work.AsSpan(0, count).ToArray();

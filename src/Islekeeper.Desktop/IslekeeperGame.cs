@@ -145,10 +145,11 @@ public sealed class IslekeeperGame : Game
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         ui = new UiRenderer(GraphicsDevice, fonts, scene.textures) { legacy = LegacyRendering };
         present = new SpriteBatch(GraphicsDevice);
+        string renderLine = ChooseMultisampling();
         UpdateScreenSize();
         session = HostSession.Start(options, script, dataDir, Screenshot);
-        // After the session opened the log, so the renderer line lands in game.log and not on the console.
-        ChooseMultisampling();
+        // Logged once the session has opened the log: before that it would land on the console alone.
+        Log.Info(renderLine);
         audio = AudioOut.Open(true);
         haptics.Connect();
     }
@@ -238,15 +239,15 @@ public sealed class IslekeeperGame : Game
     /// The default edge smoothing: none on a software rasteriser (it would cost a third to half of every frame),
     /// 4x on real graphics hardware. ISLEKEEPER_MSAA overrides the player's choice and the default alike.
     /// </summary>
-    private void ChooseMultisampling()
+    private string ChooseMultisampling()
     {
         string renderer = GlRenderer.Read();
         bool soft = GlRenderer.IsSoftware(renderer);
         Multisampling.hostDefault = soft ? 0 : 4;
         if (Environment.GetEnvironmentVariable("ISLEKEEPER_MSAA") is string v && int.TryParse(v, out int n)) forcedMultisample = Math.Max(0, n);
         else if (LegacyRendering) forcedMultisample = 4;
-        Log.Info("render: GL renderer \"" + renderer + "\"" + (soft ? " (software)" : "") +
-                 (forcedMultisample >= 0 ? ", multisampling forced to " + forcedMultisample + "x" : ", multisampling by default " + Multisampling.hostDefault + "x"));
+        return "render: GL renderer \"" + renderer + "\"" + (soft ? " (software)" : "") +
+               (forcedMultisample >= 0 ? ", multisampling forced to " + forcedMultisample + "x" : ", multisampling by default " + Multisampling.hostDefault + "x");
     }
 
     /// <summary>Samples the frame target should have now.</summary>

@@ -58,14 +58,36 @@ public sealed class MeshBatch : IDisposable
     private DynamicVertexBuffer? dvb;
     private DynamicIndexBuffer? dib;
     private bool uploaded;
+    // Patches keep, per piece appended, its bounds and its triangles grouped by facing, so a draw can leave out
+    // the pieces outside the view and the faces that all turn away from the eye (a software renderer pays for
+    // every vertex it is sent, culled or not).
+    public const int Facings = 27;
+    public int pieceCount;
+    private int[] pieceRanges = new int[(Facings + 1) * 16];
+    private Vector3[] pieceMin = new Vector3[16], pieceMax = new Vector3[16];
+    private readonly int[][] facingScratch = NewFacingScratch();
+    private readonly int[] facingCount = new int[Facings];
+    private int[] culled = Array.Empty<int>();
+    private ulong culledSig;
+    private int[] pieceMask = new int[16];
+    private DynamicIndexBuffer? cib;
     private int[] remap = new int[256];
     private int[] remapStamp = new int[256];
     private int stamp;
+
+    private static int[][] NewFacingScratch()
+    {
+        var a = new int[Facings][];
+        for (int i = 0; i < Facings; i++) a[i] = new int[96];
+        return a;
+    }
 
     public void Clear()
     {
         vertexCount = 0;
         indexCount = 0;
+        pieceCount = 0;
+        culledSig = 0;
         uploaded = false;
         min = max = Vector3.Zero;
         distance = 0;
@@ -96,16 +118,179 @@ public sealed class MeshBatch : IDisposable
         var col = mesh.colors;
         var uv = mesh.uv;
         bool first = vertexCount == 0;
+        if (movingEveryFrame)
+        {
+            for (int k = 0; k < len; k += 3)
+            {
+                int a = Vertex(tris[k], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
+                int b = Vertex(tris[k + 1], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
+                int c = Vertex(tris[k + 2], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
+                indices[indexCount++] = a;
+                indices[indexCount++] = mirrored ? c : b;
+                indices[indexCount++] = mirrored ? b : c;
+            }
+            uploaded = false;
+            return;
+        }
+        int firstVertex = vertexCount;
+        Array.Clear(facingCount);
         for (int k = 0; k < len; k += 3)
         {
             int a = Vertex(tris[k], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
             int b = Vertex(tris[k + 1], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
             int c = Vertex(tris[k + 2], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
-            indices[indexCount++] = a;
-            indices[indexCount++] = mirrored ? c : b;
-            indices[indexCount++] = mirrored ? b : c;
+            if (mirrored) (b, c) = (c, b);
+            int f = key.doubleSided ? 0 : FacingOf(vertices[a].position, vertices[b].position, vertices[c].position);
+            ref var list = ref facingScratch[f];
+            if (list.Length < facingCount[f] + 3) Array.Resize(ref list, list.Length * 2);
+            list[facingCount[f]++] = a;
+            list[facingCount[f]++] = b;
+            list[facingCount[f]++] = c;
         }
+        AddPiece(firstVertex);
         uploaded = false;
+    }
+
+    /// <summary>The 26 directions a face may look in exactly (along an axis, a face diagonal or a cube diagonal):
+    /// low-poly boxes, their bevels and corners all do, turned by right angles or not at all.</summary>
+    private static readonly Vector3[] Directions = MakeDirections();
+
+    private static Vector3[] MakeDirections()
+    {
+        var d = new Vector3[Facings];
+        int k = 1;
+        for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+        for (int z = -1; z <= 1; z++)
+            if (x != 0 || y != 0 || z != 0) d[k++] = Vector3.Normalize(new Vector3(x, y, z));
+        return d;
+    }
+
+    /// <summary>0 for a face at any other angle, else the index of the direction its front looks in.</summary>
+    private static int FacingOf(XVector3 a, XVector3 b, XVector3 c)
+    {
+        // Fronts wind clockwise seen from outside, so this cross product points out of the front.
+        var x = XVector3.Cross(b - a, c - a);
+        float l = x.Length();
+        if (l < 1e-9f) return 0;
+        var n = new Vector3(x.X, x.Y, x.Z) / l;
+        int sx = Sign(n.X), sy = Sign(n.Y), sz = Sign(n.Z);
+        if (sx == 0 && sy == 0 && sz == 0) return 0;
+        int k = (sx + 1) * 9 + (sy + 1) * 3 + (sz + 1);
+        if (k > 13) k--; // (0, 0, 0) has no slot
+        k++;
+        return Vector3.Dot(n, Directions[k]) >= 0.99999f ? k : 0;
+    }
+
+    private static int Sign(float v) => v > 0.05f ? 1 : v < -0.05f ? -1 : 0;
+
+    /// <summary>Writes the grouped triangles of the piece just appended and notes its range and bounds.</summary>
+    private void AddPiece(int firstVertex)
+    {
+        int total = 0;
+        for (int f = 0; f < Facings; f++) total += facingCount[f];
+        if (total == 0) return;
+        int at = pieceCount * (Facings + 1);
+        if (pieceRanges.Length < at + Facings + 1) Array.Resize(ref pieceRanges, pieceRanges.Length * 2);
+        if (pieceMin.Length <= pieceCount)
+        {
+            Array.Resize(ref pieceMin, pieceMin.Length * 2);
+            Array.Resize(ref pieceMax, pieceMax.Length * 2);
+        }
+        for (int f = 0; f < Facings; f++)
+        {
+            pieceRanges[at + f] = indexCount;
+            Array.Copy(facingScratch[f], 0, indices, indexCount, facingCount[f]);
+            indexCount += facingCount[f];
+        }
+        pieceRanges[at + Facings] = indexCount;
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        for (int v = firstVertex; v < vertexCount; v++)
+        {
+            var p = vertices[v].position;
+            var q = new Vector3(p.X, p.Y, p.Z);
+            mn = Vector3.Min(mn, q);
+            mx = Vector3.Max(mx, q);
+        }
+        pieceMin[pieceCount] = mn;
+        pieceMax[pieceCount] = mx;
+        pieceCount++;
+    }
+
+    /// <summary>
+    /// Binds the triangles of a patch worth sending from <paramref name="eye"/>: the pieces <paramref name="visible"/>
+    /// accepts, less their faces that all turn away from the eye. Returns how many indices to draw (the index list
+    /// is uploaded again only when that choice changed).
+    /// </summary>
+    public int BindVisible(GraphicsDevice device, Vector3 eye, Func<Vector3, Vector3, bool> visible)
+    {
+        if (pieceMask.Length < pieceCount) pieceMask = new int[pieceRanges.Length / (Facings + 1)];
+        ulong sig = 1469598103934665603UL;
+        int count = 0;
+        for (int p = 0; p < pieceCount; p++)
+        {
+            int mask = pieceMask[p] = Mask(p, eye, visible);
+            sig = (sig ^ (ulong)mask) * 1099511628211UL;
+            int at = p * (Facings + 1);
+            for (int f = 0; f < Facings; f++)
+                if ((mask & (1 << f)) != 0) count += pieceRanges[at + f + 1] - pieceRanges[at + f];
+        }
+        if (count == indexCount)
+        {
+            Bind(device, false);
+            return indexCount;
+        }
+        if (count == 0) return 0;
+        if (sig != culledSig || cib == null)
+        {
+            culledSig = sig;
+            if (culled.Length < count) culled = new int[Grow(count)];
+            int n = 0;
+            for (int p = 0; p < pieceCount; p++)
+            {
+                int mask = pieceMask[p];
+                int at = p * (Facings + 1);
+                for (int f = 0; f < Facings; f++)
+                {
+                    if ((mask & (1 << f)) == 0) continue;
+                    int start = pieceRanges[at + f], len = pieceRanges[at + f + 1] - start;
+                    Array.Copy(indices, start, culled, n, len);
+                    n += len;
+                }
+            }
+            if (cib == null || cib.IndexCount < n)
+            {
+                cib?.Dispose();
+                cib = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Grow(indexCount), BufferUsage.WriteOnly);
+            }
+            cib.SetData(culled, 0, n, SetDataOptions.Discard);
+        }
+        device.SetVertexBuffer(vb);
+        device.Indices = cib;
+        return count;
+    }
+
+    /// <summary>
+    /// Bit f set: the faces of piece p looking in direction f may turn towards the eye (bit 0, faces at other
+    /// angles: the piece is in view). A face looking along d turns away from every eye e with e·d below the least
+    /// p·d over the piece's box.
+    /// </summary>
+    private int Mask(int p, Vector3 eye, Func<Vector3, Vector3, bool> visible)
+    {
+        // The eye must be clearly behind a face's plane before it is left out (faces a hair off straight).
+        const float Margin = 0.05f;
+        var mn = pieceMin[p];
+        var mx = pieceMax[p];
+        if (!visible(mn, mx)) return 0;
+        int mask = 1;
+        for (int f = 1; f < Facings; f++)
+        {
+            var d = Directions[f];
+            float least = (d.X > 0 ? mn.X : mx.X) * d.X + (d.Y > 0 ? mn.Y : mx.Y) * d.Y + (d.Z > 0 ? mn.Z : mx.Z) * d.Z;
+            if (Vector3.Dot(eye, d) > least - Margin) mask |= 1 << f;
+        }
+        return mask;
     }
 
     private int Vertex(int idx, int n, Vector3[] pos, Vector3[] nrm, Color[] col, Vector2[] uv, in Matrix4x4 world,
@@ -226,5 +411,6 @@ public sealed class MeshBatch : IDisposable
         ib?.Dispose(); ib = null;
         dvb?.Dispose(); dvb = null;
         dib?.Dispose(); dib = null;
+        cib?.Dispose(); cib = null;
     }
 }

@@ -69,6 +69,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Per-frame means of the batcher's work, as "key: value" lines.</summary>
     private long collectTicks;
+    /// <summary>Triangles sent since start: merged patches, moving batches, single pieces, sea, silhouettes.</summary>
+    private long patchTriangles, movingTriangles, singleTriangles, seaTriangles, silhouetteTriangles;
 
     public string BatchReport()
     {
@@ -76,6 +78,9 @@ public sealed class SceneRenderer : IDisposable
         return "batch_settled_pieces: " + batcher.settledPieces / f + "\nbatch_moving_pieces: " + batcher.movingPieces / f +
                "\nbatch_moving_vertices: " + batcher.movingVertices / f + "\nbatch_rebuilt_vertices: " + batcher.rebuiltVertices / f +
                "\nsea_moved_vertices: " + sea.movedVertices +
+               "\ntriangles_patches: " + patchTriangles / f + "\ntriangles_moving: " + movingTriangles / f +
+               "\ntriangles_single: " + singleTriangles / f + "\ntriangles_sea: " + seaTriangles / f +
+               "\ntriangles_silhouettes: " + silhouetteTriangles / f +
                "\nbatch_collect_ms: " + (collectTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / f).ToString("0.00");
     }
     /// <summary>The drawing path from before batching (every piece its own draw, the whole sea moved every frame),
@@ -425,6 +430,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>One merged batch: the colours are in its vertices, the key sets the rest.</summary>
     private void DrawBatch(MeshBatch b, DepthStencilState? depthState)
     {
+        // A patch sends only its pieces in view and, of those, the faces turned towards the eye.
+        int indexCount = b.movingEveryFrame ? b.indexCount : b.BindVisible(device, viewEye, inView);
+        if (indexCount == 0) return;
+        if (b.movingEveryFrame) b.Bind(device, true);
         var key = b.key;
         effect.World = BatchWorld;
         SetSurface(new Vector3(key.diffuseR, key.diffuseG, key.diffuseB), 1f,
@@ -434,9 +443,10 @@ public sealed class SceneRenderer : IDisposable
         device.DepthStencilState = depthState ?? (blend ? DepthStencilState.DepthRead : DepthStencilState.Default);
         device.RasterizerState = key.doubleSided ? CullOff : CullBack;
         effect.CurrentTechnique.Passes[0].Apply();
-        b.Bind(device, b.movingEveryFrame);
-        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, b.indexCount / 3);
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, indexCount / 3);
         drawCalls++;
+        if (b.movingEveryFrame) movingTriangles += indexCount / 3;
+        else patchTriangles += indexCount / 3;
     }
 
     /// <summary>The hidden parts of the merged see-through figures, in the silhouette colour.</summary>
@@ -459,6 +469,7 @@ public sealed class SceneRenderer : IDisposable
             b.Bind(device, true);
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, b.indexCount / 3);
             drawCalls++;
+            silhouetteTriangles += b.indexCount / 3;
         }
         if (any) effect.VertexColorEnabled = true;
     }
@@ -499,6 +510,7 @@ public sealed class SceneRenderer : IDisposable
                 if (gpu.subCount[s] == 0) continue;
                 device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.subStart[s], gpu.subCount[s] / 3);
                 drawCalls++;
+                silhouetteTriangles += gpu.subCount[s] / 3;
             }
         }
         effect.VertexColorEnabled = true;
@@ -634,6 +646,7 @@ public sealed class SceneRenderer : IDisposable
             sea.Prepare(mesh, drawnGameWorld, Islekeeper.Platform.Time.time, mat.GetFloat("_WaveHeight", 0.3f),
                 mat.GetFloat("_WaveSpeed", 1f), inView, viewEye, viewForward, RenderSettings.fog ? RenderSettings.fogEnd : 150f);
             drawCalls += sea.Draw();
+            seaTriangles += sea.drawnTriangles;
             return;
         }
         if (mat.waves)
@@ -643,12 +656,14 @@ public sealed class SceneRenderer : IDisposable
             if (waves == null) return;
             device.SetVertexBuffer(waves);
             device.DrawPrimitives(PrimitiveType.TriangleList, start, count / 3);
+            seaTriangles += count / 3;
         }
         else
         {
             device.SetVertexBuffer(gpu.vertices);
             device.Indices = gpu.indices;
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+            singleTriangles += count / 3;
         }
         drawCalls++;
     }

@@ -38,6 +38,8 @@ public sealed class SeaSurface : IDisposable
 
     /// <summary>Vertices moved this frame (the per-frame upload).</summary>
     public int movedVertices => movedCount;
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int drawnTriangles { get; private set; }
 
     /// <summary>
     /// Moves the near tiles for this frame. <paramref name="visible"/> tells whether a game-space box is in view;
@@ -94,10 +96,12 @@ public sealed class SeaSurface : IDisposable
     public int Draw()
     {
         int draws = 0;
+        drawnTriangles = 0;
         if (movedCount >= 3)
         {
             device.SetVertexBuffer(near);
             device.DrawPrimitives(PrimitiveType.TriangleList, 0, movedCount / 3);
+            drawnTriangles += movedCount / 3;
             draws++;
         }
         if (farCount >= 3)
@@ -105,6 +109,7 @@ public sealed class SeaSurface : IDisposable
             device.SetVertexBuffer(flat);
             device.Indices = farIndexBuffer;
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, farCount / 3);
+            drawnTriangles += farCount / 3;
             draws++;
         }
         return draws;

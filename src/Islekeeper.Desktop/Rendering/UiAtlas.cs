@@ -9,15 +9,16 @@ namespace Islekeeper.Desktop.Rendering;
 /// One texture for the whole interface, so its sprite batch holds from the first item to the last: a white
 /// block for coloured boxes, the interface's sprites (upper half, copied in with their edge pixels repeated
 /// around them so filtering never bleeds in a neighbour) and the drawn texts (lower half, painted in by the
-/// renderer). Both halves are packed in shelves; a half that runs full is emptied and refilled on demand.
+/// renderer). Both halves are packed in shelves. The atlas starts small (a phone-shaped window needs little) and
+/// doubles its side the first time a half runs full; at its largest a half that runs full is emptied and
+/// refilled on demand.
 /// </summary>
 public sealed class UiAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int StartSize = 1024, MaxSize = 2048;
     /// <summary>Sprites larger than this keep their own texture.</summary>
     public const int MaxSprite = 256;
     private const int Pad = 2;
-    private const int TextTop = Size / 2;
 
     private sealed class Slot
     {
@@ -28,17 +29,24 @@ public sealed class UiAtlas : IDisposable
 
     private sealed class Shelves
     {
-        private readonly int top, bottom;
+        private readonly int top, bottom, width;
         private int x, y, height;
         public int generation;
 
-        public Shelves(int top, int bottom) { this.top = top; this.bottom = bottom; y = top; }
+        public Shelves(int top, int bottom, int width, int generation)
+        {
+            this.top = top;
+            this.bottom = bottom;
+            this.width = width;
+            this.generation = generation;
+            y = top;
+        }
 
         public bool TryPlace(int w, int h, out Point at)
         {
             at = default;
-            if (w > Size || h > bottom - top) return false;
-            if (x + w > Size)
+            if (w > width || h > bottom - top) return false;
+            if (x + w > width)
             {
                 y += height;
                 x = 0;
@@ -61,9 +69,12 @@ public sealed class UiAtlas : IDisposable
     }
 
     private readonly GraphicsDevice device;
-    public readonly RenderTarget2D texture;
+    public RenderTarget2D texture { get; private set; } = null!;
+    /// <summary>Outgrown textures: this frame's draws may still use them, so they go at its end.</summary>
+    private readonly List<RenderTarget2D> retired = new();
     private readonly Dictionary<GameTexture, Slot> sprites = new(ReferenceEqualityComparer.Instance);
-    private readonly Shelves spriteShelves = new(0, TextTop), textShelves = new(TextTop, Size);
+    private Shelves spriteShelves = null!, textShelves = null!;
+    public int size { get; private set; }
     private uint[] scratch = new uint[64 * 64];
     private int frame, spriteReset = int.MinValue / 2, textReset = int.MinValue / 2;
 
@@ -73,18 +84,42 @@ public sealed class UiAtlas : IDisposable
     public UiAtlas(GraphicsDevice device)
     {
         this.device = device;
-        texture = new RenderTarget2D(device, Size, Size, false, SurfaceFormat.Color, DepthFormat.None, 0,
+        Allocate(StartSize);
+    }
+
+    /// <summary>A fresh texture of this side: both halves start empty (their entries turn stale by generation).</summary>
+    private void Allocate(int side)
+    {
+        if (texture != null) retired.Add(texture);
+        size = side;
+        texture = new RenderTarget2D(device, side, side, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         var block = new XColor[6 * 6];
         Array.Fill(block, XColor.White);
         texture.SetData(0, new Rectangle(0, 0, 6, 6), block, 0, block.Length);
+        sprites.Clear();
+        spriteShelves = new Shelves(0, side / 2, side, (spriteShelves?.generation ?? 0) + 1);
         spriteShelves.Reset(8);
+        textShelves = new Shelves(side / 2, side, side, (textShelves?.generation ?? 0) + 1);
+    }
+
+    /// <summary>Doubles the side when there is room to grow; false at the largest size.</summary>
+    private bool Grow()
+    {
+        if (size >= MaxSize) return false;
+        Allocate(size * 2);
+        return true;
     }
 
     /// <summary>Generation of the text half: entries painted under an older one are gone.</summary>
     public int textGeneration => textShelves.generation;
 
-    public void EndFrame() => frame++;
+    public void EndFrame()
+    {
+        frame++;
+        for (int i = 0; i < retired.Count; i++) retired[i].Dispose();
+        retired.Clear();
+    }
 
     /// <summary>Where the sprite texture lies in the atlas (uploaded again when its pixels changed), or false when it
     /// is too large or does not fit just now.</summary>
@@ -96,11 +131,15 @@ public sealed class UiAtlas : IDisposable
         {
             if (!spriteShelves.TryPlace(t.width + 2 * Pad, t.height + 2 * Pad, out var at))
             {
-                // Full: start the half again, at most every few seconds (a working set larger than it would churn).
-                if (frame - spriteReset < 600) return false;
-                spriteReset = frame;
-                sprites.Clear();
-                spriteShelves.Reset(8);
+                // Full: grow, or at the largest size start the half again, at most every few seconds (a working
+                // set larger than it would churn).
+                if (!Grow())
+                {
+                    if (frame - spriteReset < 600) return false;
+                    spriteReset = frame;
+                    sprites.Clear();
+                    spriteShelves.Reset(8);
+                }
                 if (!spriteShelves.TryPlace(t.width + 2 * Pad, t.height + 2 * Pad, out at)) return false;
             }
             slot = new Slot { rect = new Rectangle(at.X, at.Y, t.width + 2 * Pad, t.height + 2 * Pad), version = int.MinValue, generation = spriteShelves.generation };
@@ -123,7 +162,7 @@ public sealed class UiAtlas : IDisposable
         if (textShelves.TryPlace(w, h, out at)) return true;
         if (frame == textReset) return false;
         textReset = frame;
-        textShelves.Reset();
+        if (!Grow()) textShelves.Reset();
         emptied = true;
         return textShelves.TryPlace(w, h, out at);
     }
@@ -158,5 +197,10 @@ public sealed class UiAtlas : IDisposable
         texture.SetData(0, rect, scratch, 0, n);
     }
 
-    public void Dispose() => texture.Dispose();
+    public void Dispose()
+    {
+        texture.Dispose();
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
+    }
 }

@@ -155,8 +155,23 @@ public sealed class ResourceManager : Component
 
     public static IReadOnlyList<IResourceProducer> registeredProducers => producers;
 
-    /// <summary>Pixel sizes of the helper portraits rendered on the first frame.</summary>
-    public const int SmallPortraitSize = 128, LargePortraitSize = 512;
+    /// <summary>Pixel size of the small helper portraits rendered on the first frame.</summary>
+    public const int SmallPortraitSize = 128;
+    /// <summary>Side of the large portrait where it is shown largest (the unlock window), in canvas units.</summary>
+    public const float LargePortraitCanvasSize = 480f;
+
+    /// <summary>
+    /// Pixel size of the large helper portraits: as large as the unlock window shows them in this window (the
+    /// canvas scales with the short side against the 1080-unit reference), in steps of 32, at most 512.
+    /// </summary>
+    public static int LargePortraitSize
+    {
+        get
+        {
+            float shown = LargePortraitCanvasSize * Math.Min(Screen.width, Screen.height) / 1080f;
+            return Math.Clamp((int)MathF.Ceiling(shown / 32f) * 32, 128, 512);
+        }
+    }
 
     protected override void OnCreate()
     {

@@ -5,6 +5,16 @@ public static class Engine
 {
     internal static readonly List<GameObject> roots = new();
     internal static readonly List<Component> components = new();
+    // Per-step lists in registration order: a pass visits only the components whose type has that step, and the
+    // first-frame pass only those not started yet.
+    internal static readonly List<Component> updaters = new();
+    internal static readonly List<Component> lateUpdaters = new();
+    private static readonly List<Component> physicsSteppers = new();
+    private static readonly List<Component> unstarted = new();
+    private static readonly Dictionary<Type, Steps> stepsOfType = new();
+
+    [Flags]
+    private enum Steps { None = 0, Update = 1, LateUpdate = 2, Physics = 4 }
     private static readonly List<Routine> routines = new();
     private static readonly List<(GameObject obj, double at)> delayedDestroys = new();
     private static readonly List<GameObject> destroyQueue = new();
@@ -43,12 +53,40 @@ public static class Engine
     internal static void RegisterComponent(Component c)
     {
         components.Add(c);
+        unstarted.Add(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & Steps.Update) != 0) updaters.Add(c);
+        if ((steps & Steps.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((steps & Steps.Physics) != 0) physicsSteppers.Add(c);
         if (deferDepth > 0) { deferred.Add(c); return; }
         if (c.gameObject.activeInHierarchy)
         {
             Create(c);
             if (c.enabled && !c.destroyed) CallEnable(c);
         }
+    }
+
+    private static Steps StepsOf(Type type)
+    {
+        if (stepsOfType.TryGetValue(type, out var steps)) return steps;
+        steps = Steps.None;
+        if (Overrides(type, "OnUpdate")) steps |= Steps.Update;
+        if (Overrides(type, "OnLateUpdate")) steps |= Steps.LateUpdate;
+        if (Overrides(type, "OnPhysicsStep")) steps |= Steps.Physics;
+        stepsOfType.Add(type, steps);
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string step)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(step, flags | System.Reflection.BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     private static void Create(Component c)
@@ -101,23 +139,31 @@ public static class Engine
     /// <summary>First-frame steps of every component that is ready and has not started yet.</summary>
     internal static void StartPass()
     {
-        for (int i = 0; i < components.Count; i++)
+        bool any = false;
+        for (int i = 0; i < unstarted.Count; i++)
         {
-            var c = components[i];
-            if (c.started || !c.isActiveAndEnabled) continue;
+            var c = unstarted[i];
+            if (c.started || c.destroyed) { any = true; continue; }
+            if (!c.isActiveAndEnabled) continue;
             c.started = true;
+            any = true;
             lifecycleEvents++;
             try { c.CallStart(); }
             catch (Exception e) { Log.Error("OnStart of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
         }
+        if (!any) return;
+        int w = 0;
+        for (int i = 0; i < unstarted.Count; i++)
+            if (!unstarted[i].started && !unstarted[i].destroyed) unstarted[w++] = unstarted[i];
+        if (w < unstarted.Count) unstarted.RemoveRange(w, unstarted.Count - w);
     }
 
     internal static void UpdatePass()
     {
-        int count = components.Count;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
             try { c.CallUpdate(); }
             catch (Exception e) { Log.Error("OnUpdate of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
@@ -126,10 +172,10 @@ public static class Engine
 
     internal static void LateUpdatePass()
     {
-        int count = components.Count;
+        int count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = lateUpdaters[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
             try { c.CallLateUpdate(); }
             catch (Exception e) { Log.Error("OnLateUpdate of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
@@ -138,10 +184,10 @@ public static class Engine
 
     internal static void PhysicsPass()
     {
-        int count = components.Count;
+        int count = physicsSteppers.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = physicsSteppers[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
             try { c.CallPhysicsStep(); }
             catch (Exception e) { Log.Error("OnPhysicsStep of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
@@ -255,6 +301,7 @@ public static class Engine
         obj.transform.DetachChildrenList(children);
         foreach (var child in children) MarkDestroyed(child.gameObject);
         obj.destroyed = true;
+        obj.MarkInactiveForGood();
         foreach (var c in obj.components.ToArray())
         {
             if (c.destroyed) continue;
@@ -269,10 +316,19 @@ public static class Engine
     private static void Compact()
     {
         needsCompaction = false;
+        Compact(components);
+        Compact(updaters);
+        Compact(lateUpdaters);
+        Compact(physicsSteppers);
+        Compact(unstarted);
+    }
+
+    private static void Compact(List<Component> list)
+    {
         int w = 0;
-        for (int i = 0; i < components.Count; i++)
-            if (!components[i].destroyed) components[w++] = components[i];
-        if (w < components.Count) components.RemoveRange(w, components.Count - w);
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].destroyed) list[w++] = list[i];
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
     /// <summary>Destroys every root object that is not kept across scenes.</summary>
@@ -290,6 +346,10 @@ public static class Engine
         foreach (var root in roots.ToArray()) DestroyNow(root);
         roots.Clear();
         components.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        physicsSteppers.Clear();
+        unstarted.Clear();
         routines.Clear();
         delayedDestroys.Clear();
         destroyQueue.Clear();

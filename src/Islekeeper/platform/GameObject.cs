@@ -9,6 +9,8 @@ public sealed class GameObject
     public string tag = "Untagged";
     internal readonly List<Component> components = new();
     private bool _activeSelf = true;
+    // Kept up to date by SetActive, reparenting and destruction, so a check does not walk up the parents.
+    private bool _activeInHierarchy = true;
     internal bool destroyed;
     internal bool keepAcrossScenes;
 
@@ -25,15 +27,20 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool activeInHierarchy => _activeInHierarchy;
+
+    /// <summary>Recomputes the cached activity here and down the subtree wherever it changed.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf || t.gameObject.destroyed) return false;
-            return true;
-        }
+        var parent = transform.parent;
+        bool now = _activeSelf && !destroyed && (parent == null || parent.gameObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).gameObject.RefreshActiveInHierarchy();
     }
+
+    internal void MarkInactiveForGood() => _activeInHierarchy = false;
 
     public bool isDestroyed => destroyed;
 
@@ -43,6 +50,7 @@ public sealed class GameObject
         Engine.CountLifecycleEvent();
         bool parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         if (parentActive) PropagateActiveChange(value, true);
     }
 

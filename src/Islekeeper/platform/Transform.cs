@@ -60,6 +60,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        gameObject.RefreshActiveInHierarchy();
         if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActiveChange(!wasActive);
     }
 

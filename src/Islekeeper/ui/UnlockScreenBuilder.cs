@@ -20,7 +20,7 @@ public static class UnlockScreenBuilder
         frame.color = UiPalette.Sea;
         var inner = UiBuilder.Icon(frame.transform, "Inner", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 520));
         inner.color = Color.Hex("#BFF0F2");
-        var image = UiBuilder.Icon(frame.transform, "Portrait", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 480));
+        var image = UiBuilder.Icon(frame.transform, "Portrait", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Core.ResourceManager.LargePortraitCanvasSize, Core.ResourceManager.LargePortraitCanvasSize));
         image.color = Color.white;
 
         var ok = UiKit.Pill(window.transform, "OkButton", "", ButtonStyle.Buy, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(420, 136));

@@ -163,7 +163,7 @@ public class HelperModelTests
         foreach (var d in ResourceManager.instance!.data.Where(d => d.ID != Animal.PLAYER))
         {
             Assert.Equal(128, d.npcIcon128!.width);
-            Assert.Equal(512, d.npcIcon512!.width);
+            Assert.Equal(ResourceManager.LargePortraitSize, d.npcIcon512!.width);
         }
         Assert.Same(ResourceManager.GetData(ResourceManager.Type.FISH)!.npcIcon512, warehouse.collections[0].upgrade!.icon!.texture);
     }
@@ -179,5 +179,17 @@ public class HelperModelTests
             else all = b;
         }
         return all!.Value;
+    }
+
+    [Theory]
+    [InlineData(540, 960, 256)]   // shown at 240 px
+    [InlineData(1920, 1080, 480)] // landscape: the short side sets the scale
+    [InlineData(1080, 1920, 480)]
+    [InlineData(2160, 3840, 512)] // never above the old size
+    [InlineData(200, 300, 128)]
+    public void LargePortraitsArePaintedAtTheSizeTheUnlockWindowShowsThem(int width, int height, int expected)
+    {
+        using var host = new TestHost(width: width, height: height);
+        Assert.Equal(expected, ResourceManager.LargePortraitSize);
     }
 }

@@ -87,6 +87,63 @@ public class EngineLifecycleTests
     }
 
     [Fact]
+    public void ReparentingAndDestroyingKeepTheActiveStateOfTheWholeSubtreeCurrent()
+    {
+        using var host = new TestHost();
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var mover = Make("m");
+        var grandchild = Make("g", mover.transform);
+        host.Step();
+        events.Clear();
+
+        mover.transform.SetParent(hidden.transform);
+        Assert.Equal(new[] { "disable m", "disable g" }, events);
+        Assert.False(grandchild.gameObject.activeInHierarchy);
+        Assert.False(grandchild.isActiveAndEnabled);
+        events.Clear();
+        host.Step();
+        Assert.Empty(events);
+
+        hidden.SetActive(true);
+        Assert.True(grandchild.gameObject.activeInHierarchy);
+        Assert.Equal(new[] { "enable m", "enable g" }, events);
+        mover.gameObject.SetActive(false);
+        mover.transform.SetParent(null);
+        Assert.False(grandchild.gameObject.activeInHierarchy);
+        mover.gameObject.SetActive(true);
+        Assert.True(grandchild.gameObject.activeInHierarchy);
+
+        GameObject.DestroyImmediate(mover.gameObject);
+        Assert.False(mover.gameObject.activeInHierarchy);
+        Assert.False(grandchild.gameObject.activeInHierarchy);
+    }
+
+    private abstract class LateBase : Component
+    {
+        public int late, physics;
+        protected override void OnLateUpdate() => late++;
+        protected override void OnPhysicsStep() => physics++;
+    }
+
+    // Takes its steps from the base class: the engine must still visit it.
+    private sealed class InheritsSteps : LateBase { }
+
+    [Fact]
+    public void StepsInheritedFromABaseClassRunUntilTheComponentIsDisabled()
+    {
+        using var host = new TestHost();
+        var inherits = new GameObject("i").AddComponent<InheritsSteps>();
+        host.StepSeconds(1f);
+        Assert.True(inherits.late >= 29, "late steps: " + inherits.late);
+        Assert.True(inherits.physics >= 45, "physics steps: " + inherits.physics);
+        inherits.enabled = false;
+        int late = inherits.late;
+        host.Step();
+        Assert.Equal(late, inherits.late);
+    }
+
+    [Fact]
     public void DestroyHappensAtTheEndOfTheFrameOrAfterItsDelayAndKeptObjectsSurviveSceneLoads()
     {
         using var host = new TestHost();
