@@ -382,8 +382,9 @@ public sealed class SceneRenderer : IDisposable
         DepthStencilState? depthState = null)
     {
         effect.World = world;
-        effect.DiffuseColor = XnaConvert.Rgb(mat.color);
-        effect.Alpha = Math.Clamp(mat.color.a, 0f, 1f);
+        var tint = mat.drawColor;
+        effect.DiffuseColor = XnaConvert.Rgb(tint);
+        effect.Alpha = Math.Clamp(tint.a, 0f, 1f);
         effect.EmissiveColor = XnaConvert.Rgb(mat.emission);
         effect.LightingEnabled = !mat.unlit;
         bool fog = RenderSettings.fog && !mat.unlit;

@@ -47,6 +47,7 @@ public static class GameBoot
             ["buildings"] = Buildings(),
             ["helpers"] = HelperDump.Helpers(),
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
+            ["cooking"] = Islekeeper.Buildings.Cooking.CookingDump.Game(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
@@ -63,7 +64,7 @@ public static class GameBoot
     private static JsonArray Buildings()
     {
         var all = new JsonArray();
-        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings() })
+        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings() })
             foreach (var node in part.ToArray())
             {
                 part.Remove(node);
@@ -109,6 +110,8 @@ public static class GameBoot
                 return true;
             case "unlock-all":
                 return DevPanel.UnlockAll();
+            case "end-cooldowns":
+                return Minigames.MinigameSetup.EndCooldowns();
             case "no-ads":
                 DebugOptions.NoAds = true;
                 return true;

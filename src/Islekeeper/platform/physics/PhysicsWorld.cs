@@ -261,7 +261,8 @@ internal static class PhysicsWorld
 
     private static void Integrate(Rigidbody rb, float dt)
     {
-        if (rb.isKinematic || !rb.isActiveAndEnabled)
+        rb.touching.Clear();
+        if (rb.isKinematic || rb.isSleeping || !rb.isActiveAndEnabled)
         {
             rb.pendingAcceleration = Vector3.Zero;
             return;
@@ -292,7 +293,9 @@ internal static class PhysicsWorld
         {
             GatherSolids(lo - new Vector3(0.01f), hi + new Vector3(0.01f), rb, rb.gameObject.layer, stepScratch);
             // sub-steps of half the thinnest part keep a falling body from passing through a plank
-            int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / MathF.Max(thin * 0.5f, 0.01f)), 1, 8);
+            bool continuous = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+            float cut = continuous ? MathF.Max(thin * 0.25f, 0.002f) : MathF.Max(thin * 0.5f, 0.01f);
+            int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / cut), 1, continuous ? 64 : 8);
             var step = move / steps;
             for (int s = 0; s < steps; s++)
             {
@@ -312,6 +315,7 @@ internal static class PhysicsWorld
                         var push = n * (depth * share);
                         Shift(push);
                         offset += push;
+                        if (!rb.touching.Contains(other)) rb.touching.Add(other);
                         float into = Vector3.Dot(v, n);
                         if (into < 0) v -= n * into;
                         into = Vector3.Dot(step, n);
@@ -322,8 +326,27 @@ internal static class PhysicsWorld
                 }
             }
         }
+        if (rb.friction > 0 && rb.touching.Count > 0)
+        {
+            // resting on something: sliding along it and spinning die away
+            float keep = MathF.Max(0, 1 - rb.friction * dt);
+            var along = v - gravity * (Vector3.Dot(v, gravity) / MathF.Max(gravity.LengthSquared(), 1e-6f));
+            v -= along * (1 - keep);
+            rb.angularVelocity *= keep;
+        }
         rb.velocity = v;
         if (offset != Vector3.Zero) rb.transform.position += offset;
+        Spin(rb, dt);
+    }
+
+    private static void Spin(Rigidbody rb, float dt)
+    {
+        var w = rb.angularVelocity;
+        if (rb.angularDrag > 0) w *= MathF.Max(0, 1 - rb.angularDrag * dt);
+        rb.angularVelocity = w;
+        float rate = w.Length();
+        if (!(rate > 1e-5f) || !float.IsFinite(rate)) return;
+        rb.transform.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * dt) * rb.transform.rotation);
     }
 
     private static void Shift(Vector3 d)
