@@ -633,7 +633,8 @@ public sealed class SceneRenderer : IDisposable
         DepthStencilState? depthState = null)
     {
         effect.World = world;
-        SetSurface(XnaConvert.Rgb(mat.color), Math.Clamp(mat.color.a, 0f, 1f), XnaConvert.Rgb(mat.emission), mat.unlit, mat.mainTexture);
+        var tint = mat.drawColor;
+        SetSurface(XnaConvert.Rgb(tint), Math.Clamp(tint.a, 0f, 1f), XnaConvert.Rgb(mat.emission), mat.unlit, mat.mainTexture);
 
         device.BlendState = blend ? BlendState.AlphaBlend : BlendState.Opaque;
         device.DepthStencilState = depthState ?? (blend ? DepthStencilState.DepthRead : DepthStencilState.Default);

@@ -106,6 +106,13 @@ public sealed class BuildingPoint : Component
                 kind = Kind.MENU;
                 owner = menu.building ?? go.GetComponentInParent<World.Building>();
             }
+            else if (go.GetComponent<TriggerMinigameMenu>() != null)
+            {
+                // a point of its own (fishing) stands clear of everything and is listed with the minigames
+                if (go.GetComponentInParent<World.Building>() is not { } station) continue;
+                kind = Kind.MENU;
+                owner = station;
+            }
             else if (go.GetComponent<TriggerBoostMenu>() != null || go.GetComponent<TriggerCustomAction>() != null)
             {
                 kind = Kind.MENU;

@@ -114,6 +114,8 @@ public static class MinigameDump
             {
                 ["stand"] = new JsonObject { ["x"] = stand.X, ["y"] = stand.Y, ["z"] = stand.Z },
                 ["games"] = ids,
+                // a point that belongs to a building (the cooking station) is listed with that building
+                ["building"] = point.GetComponentInParent<Building>() != null,
                 ["segment"] = segment?.id,
                 ["active"] = point.gameObject.activeInHierarchy,
                 ["position"] = new JsonObject { ["x"] = p.X, ["y"] = p.Y, ["z"] = p.Z },

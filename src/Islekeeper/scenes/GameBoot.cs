@@ -51,6 +51,7 @@ public static class GameBoot
             ["minigames"] = MinigameDump.Minigames(),
             ["minigamePoints"] = MinigameDump.Points(),
             ["minigameMenu"] = MinigameDump.Menu(),
+            ["cooking"] = Islekeeper.Buildings.Cooking.CookingDump.Game(),
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
@@ -67,7 +68,7 @@ public static class GameBoot
     private static JsonArray Buildings()
     {
         var all = new JsonArray();
-        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings() })
+        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings() })
             foreach (var node in part.ToArray())
             {
                 part.Remove(node);
@@ -89,6 +90,7 @@ public static class GameBoot
         // minigame points too: a script walks onto them like onto a building's menu spot
         foreach (var node in MinigameDump.Points())
         {
+            if (node!["building"]!.GetValue<bool>()) continue;
             var position = node!["position"]!;
             all.Add(new JsonObject
             {

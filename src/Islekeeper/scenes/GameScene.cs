@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islekeeper.Buildings;
 using Islekeeper.Buildings.BoostShop;
+using Islekeeper.Buildings.Cooking;
 using Islekeeper.Buildings.Craft;
 using Islekeeper.Buildings.Production;
 using Islekeeper.Buildings.Sale;
@@ -18,6 +19,7 @@ using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 using Islekeeper.UI;
 using Islekeeper.UI.Boosts;
+using Islekeeper.UI.Cooking;
 using Islekeeper.UI.Craft;
 using Islekeeper.UI.Sale;
 using Islekeeper.UI.Warehouse;
@@ -76,9 +78,11 @@ public static class GameScene
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
         // set back to the north rail, so its spot keeps off the middle of the south edge
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
-        foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
         var mainCamera = BuildCamera();
-        MinigameBuilder.Build(managers.transform, bases, mainCamera);
+        var minigames = MinigameBuilder.Build(managers.transform, bases, mainCamera);
+        managers.AddComponent<MealManager>().meals.AddRange(MealTable.Create());
+        CookingBuilder.Build(bases, minigames, CookScreenBuilder.Build());
+        foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
 
         var hud = HudBuilder.Build();
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);

@@ -22,6 +22,8 @@ public sealed class RunningHost : IDisposable
     public RunningHost(string dll, IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // the waits read the game's log lines, which go to the console only when asked
+        info.Environment["ISLEKEEPER_LOG_CONSOLE"] = "1";
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         // The tests wait for log lines, which the game writes only to game.log unless asked to echo them.

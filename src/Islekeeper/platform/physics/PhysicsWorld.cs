@@ -300,7 +300,8 @@ internal static class PhysicsWorld
 
     private static void Integrate(Rigidbody rb, float dt)
     {
-        if (rb.isKinematic || !rb.isActiveAndEnabled)
+        rb.touching.Clear();
+        if (rb.isKinematic || rb.isSleeping || !rb.isActiveAndEnabled)
         {
             rb.pendingAcceleration = Vector3.Zero;
             return;
@@ -331,7 +332,9 @@ internal static class PhysicsWorld
         {
             GatherSolids(lo - new Vector3(0.01f), hi + new Vector3(0.01f), rb, rb.gameObject.layer, stepScratch);
             // sub-steps of half the thinnest part keep a falling body from passing through a plank
-            int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / MathF.Max(thin * 0.5f, 0.01f)), 1, 8);
+            bool continuous = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+            float cut = continuous ? MathF.Max(thin * 0.25f, 0.002f) : MathF.Max(thin * 0.5f, 0.01f);
+            int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / cut), 1, continuous ? 64 : 8);
             var step = move / steps;
             for (int s = 0; s < steps; s++)
             {
@@ -351,6 +354,7 @@ internal static class PhysicsWorld
                         var push = n * (depth * share);
                         Shift(push);
                         offset += push;
+                        if (!rb.touching.Contains(other)) rb.touching.Add(other);
                         float into = Vector3.Dot(v, n);
                         if (into < 0) v -= n * into;
                         into = Vector3.Dot(step, n);
@@ -361,13 +365,32 @@ internal static class PhysicsWorld
                 }
             }
         }
-        rb.velocity = v;
-        if (offset != Vector3.Zero)
+        if (rb.friction > 0 && rb.touching.Count > 0)
         {
-            rb.transform.position += offset;
-            // Filed again at once, so the next body's search finds it where it now is.
-            for (int i = 0; i < ownScratch.Count; i++) Refresh(ownScratch[i]);
+            // resting on something: sliding along it and spinning die away
+            float keep = MathF.Max(0, 1 - rb.friction * dt);
+            var along = v - gravity * (Vector3.Dot(v, gravity) / MathF.Max(gravity.LengthSquared(), 1e-6f));
+            v -= along * (1 - keep);
+            rb.angularVelocity *= keep;
         }
+        rb.velocity = v;
+        if (offset != Vector3.Zero) rb.transform.position += offset;
+        bool turned = Spin(rb, dt);
+        // Filed again at once, so the next body's search finds it where it now is.
+        if (offset != Vector3.Zero || turned)
+            for (int i = 0; i < ownScratch.Count; i++) Refresh(ownScratch[i]);
+    }
+
+    /// <summary>Turns the body by its angular velocity (less its drag); true when it turned.</summary>
+    private static bool Spin(Rigidbody rb, float dt)
+    {
+        var w = rb.angularVelocity;
+        if (rb.angularDrag > 0) w *= MathF.Max(0, 1 - rb.angularDrag * dt);
+        rb.angularVelocity = w;
+        float rate = w.Length();
+        if (!(rate > 1e-5f) || !float.IsFinite(rate)) return false;
+        rb.transform.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * dt) * rb.transform.rotation);
+        return true;
     }
 
     private static void Shift(Vector3 d)

@@ -4,8 +4,8 @@ namespace Islekeeper.Platform.Physics;
 
 /// <summary>
 /// A body that the physics step moves: gravity, velocity, forces and drag, pushed out of solid colliders.
-/// Kinematic bodies are moved by their owner and only carry their colliders into trigger checks.
-/// There is no rotation dynamics.
+/// Kinematic bodies are moved by their owner and only carry their colliders into trigger checks. A free body
+/// also turns with its angular velocity; contacts do not spin it, they only slow it through friction.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -18,6 +18,19 @@ public sealed class Rigidbody : Component
     public Vector3 velocity;
     /// <summary>Linear damping per second.</summary>
     public float drag;
+    /// <summary>Turn rate in radians per second about world axes.</summary>
+    public Vector3 angularVelocity;
+    /// <summary>Angular damping per second.</summary>
+    public float angularDrag = 0.05f;
+    /// <summary>Slowing of sliding and spinning per second while resting on something (0: slides freely).</summary>
+    public float friction;
+    public CollisionDetectionMode collisionDetectionMode = CollisionDetectionMode.Discrete;
+    /// <summary>A sleeping body stays where it is until woken (a push wakes it).</summary>
+    public bool isSleeping { get; private set; }
+    internal readonly List<Collider> touching = new();
+
+    /// <summary>The solid colliders this body pressed against in the last physics step.</summary>
+    public IReadOnlyList<Collider> contacts => touching;
 
     public float mass
     {
@@ -34,6 +47,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic) return;
+        isSleeping = false;
         switch (mode)
         {
             case ForceMode.Force: pendingAcceleration += force / _mass; break;
@@ -43,6 +57,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    public void WakeUp() => isSleeping = false;
+
+    public void Sleep()
+    {
+        isSleeping = true;
+        velocity = angularVelocity = Vector3.Zero;
+    }
+
     protected override void OnEnable() => PhysicsWorld.RegisterBody(this);
-    protected override void OnDisable() => PhysicsWorld.UnregisterBody(this);
+
+    protected override void OnDisable()
+    {
+        touching.Clear();
+        PhysicsWorld.UnregisterBody(this);
+    }
 }

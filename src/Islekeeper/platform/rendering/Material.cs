@@ -13,6 +13,12 @@ public sealed class Material
     public bool doubleSided;
     /// <summary>Gentle vertex waves (the sea).</summary>
     public bool waves;
+    /// <summary>
+    /// A second look: the tint slides from <see cref="color"/> to this as the "_Blend" float goes from 0 to 1
+    /// (the doneness of food). None keeps the plain colour.
+    /// </summary>
+    public Color? blendColor;
+    public const string BlendProperty = "_Blend";
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
 
@@ -28,8 +34,20 @@ public sealed class Material
         unlit = other.unlit;
         doubleSided = other.doubleSided;
         waves = other.waves;
+        blendColor = other.blendColor;
         foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
+    }
+
+    /// <summary>The tint to draw with: the colour, blended toward the second look by "_Blend".</summary>
+    public Color drawColor
+    {
+        get
+        {
+            if (blendColor is not Color to) return color;
+            float t = floats.TryGetValue(BlendProperty, out var v) ? Math.Clamp(v, 0f, 1f) : 0f;
+            return Color.Lerp(color, to, t);
+        }
     }
 
     public void SetFloat(string property, float value) => floats[property] = value;

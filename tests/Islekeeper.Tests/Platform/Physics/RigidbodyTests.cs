@@ -70,4 +70,72 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, rb.transform.position);
         Assert.Equal(Vector3.Zero, rb.velocity);
     }
+
+    // A small fast piece (2 cm thick) thrown down onto a 2 cm board: sub-steps of a quarter of its thickness
+    // keep it on the board, where the plain steps let it tunnel through.
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void ContinuousCollisionKeepsAFastThinPieceOnAThinBoard(CollisionDetectionMode mode, bool stays)
+    {
+        using var host = new TestHost();
+        PhysicsRig.Box("board", new Vector3(0, 0, 0), new Vector3(2, 0.02f, 2), 0, "Default");
+        var go = new GameObject("piece");
+        go.transform.position = new Vector3(0, 0.5f, 0);
+        go.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.02f, 0.1f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector3(0, -12, 0);
+        PhysicsWorld.Step(1f / 30f);
+        PhysicsWorld.Step(1f / 30f);
+        Assert.Equal(stays, go.transform.position.Y > 0);
+        if (stays) Assert.Contains(rb.contacts, c => c.gameObject.name == "board");
+    }
+
+    [Fact]
+    public void AngularVelocityTurnsAFreeBodyAndFrictionOnAFloorStopsSlidingAndSpinning()
+    {
+        using var host = new TestHost();
+        var rb = new GameObject("spinner").AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0;
+        rb.angularVelocity = new Vector3(0, 0, MathF.PI);
+        PhysicsWorld.Step(0.5f);
+        // half a turn a second for half a second: a quarter turn about z, x axis now points up
+        Assert.True(Vector3.Distance(rb.transform.right, Vector3.UnitY) < 1e-3f, rb.transform.right.ToString());
+        rb.isKinematic = true;
+        PhysicsWorld.Step(0.5f);
+        Assert.True(Vector3.Distance(rb.transform.right, Vector3.UnitY) < 1e-3f, "a kinematic body does not turn");
+
+        PhysicsRig.Floor();
+        var slider = new GameObject("slider");
+        slider.transform.position = new Vector3(0, 0.5f, 0);
+        slider.AddComponent<BoxCollider>();
+        var body = slider.AddComponent<Rigidbody>();
+        body.friction = 6;
+        body.velocity = new Vector3(3, 0, 0);
+        body.angularVelocity = new Vector3(0, 4, 0);
+        host.StepSeconds(1.5f);
+        Assert.True(body.velocity.Length() < 0.01f && body.angularVelocity.Length() < 0.01f, body.velocity + " " + body.angularVelocity);
+        Assert.Contains(body.contacts, c => c.gameObject.name == "floor");
+        // without friction the same push keeps sliding, as bodies always did
+        body.friction = 0;
+        body.velocity = new Vector3(3, 0, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(3f, body.velocity.X, 3);
+    }
+
+    [Fact]
+    public void ASleepingBodyStaysUntilWokenOrPushed()
+    {
+        using var host = new TestHost();
+        var rb = new GameObject("sleeper").AddComponent<Rigidbody>();
+        rb.Sleep();
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, rb.transform.position);
+        rb.AddForce(new Vector3(0, 5, 0), ForceMode.Impulse);
+        Assert.False(rb.isSleeping);
+        host.StepSeconds(0.1f);
+        Assert.True(rb.transform.position.Y > 0.2f);
+    }
 }
