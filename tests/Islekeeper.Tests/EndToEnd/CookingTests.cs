@@ -34,7 +34,7 @@ public class CookingTests
             // the cooking point in front of the lagoon kitchen's counter
             "walk-to -14.9 -1.1", "wait 1.5",
             "expect cooking.phase == IDLE",
-            "tap 0.5 0.775", "wait 1.5",
+            "tap 0.5 0.872", "wait 1.5",
             "expect cooking.phase == PLAYING",
             "expect cooking.step == CHOP", "expect cooking.food == CARROT",
             $"screenshot \"{chop}\"",
