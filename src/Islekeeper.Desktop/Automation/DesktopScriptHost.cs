@@ -91,6 +91,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.NoAds => "no-ads",
             ScriptDevAction.OpenWindow => "open",
             ScriptDevAction.CloseWindows => "close-windows",
+            ScriptDevAction.FillTrees => "fill-trees",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

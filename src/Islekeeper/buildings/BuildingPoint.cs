@@ -106,7 +106,8 @@ public sealed class BuildingPoint : Component
                 kind = Kind.MENU;
                 owner = menu.building ?? go.GetComponentInParent<World.Building>();
             }
-            else if (go.GetComponent<TriggerBoostMenu>() != null || go.GetComponent<TriggerCustomAction>() != null)
+            else if (go.GetComponent<TriggerBoostMenu>() != null || go.GetComponent<TriggerCustomAction>() != null
+                     || go.GetComponent<TriggerMinigameMenu>() != null)
             {
                 kind = Kind.MENU;
                 owner = go.GetComponentInParent<World.Building>();

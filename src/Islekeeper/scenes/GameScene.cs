@@ -76,6 +76,7 @@ public static class GameScene
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
         // set back to the north rail, so its spot keeps off the middle of the south edge
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
+        TreeShakeScene.Build(bases, managers, segments[0].transform.parent!);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
         BuildCamera();
 

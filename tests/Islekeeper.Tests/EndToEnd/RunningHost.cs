@@ -24,6 +24,8 @@ public sealed class RunningHost : IDisposable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The waits read the game's log lines, which go to the console only when asked.
+        info.Environment["ISLEKEEPER_LOG_CONSOLE"] = "1";
         if (environment != null)
             foreach (var kv in environment) info.Environment[kv.Key] = kv.Value;
         process = new Process { StartInfo = info };

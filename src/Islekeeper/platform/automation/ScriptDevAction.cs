@@ -12,4 +12,6 @@ public enum ScriptDevAction
     Reset,
     OpenWindow,
     CloseWindows,
+    /// <summary>Fills every shaking tree at once.</summary>
+    FillTrees,
 }

@@ -224,8 +224,9 @@ public static class ScriptParser
         "reset" => ScriptDevAction.Reset,
         "open" => ScriptDevAction.OpenWindow,
         "close-windows" => ScriptDevAction.CloseWindows,
+        "fill-trees" => ScriptDevAction.FillTrees,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, fill-trees, open NAME or close-windows";
 }
