@@ -92,6 +92,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.OpenWindow => "open",
             ScriptDevAction.CloseWindows => "close-windows",
             ScriptDevAction.EndCooldowns => "end-cooldowns",
+            ScriptDevAction.FillTrees => "fill-trees",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -46,6 +46,16 @@ public abstract class DwellTrigger : Component
 
     protected override void OnPhysicsStep() => tickedThisStep = false;
 
+    // Switched off with someone inside, the spot hears no exit: it starts afresh when it comes back.
+    protected override void OnDisable()
+    {
+        playerInside = 0;
+        waitingForPlayerToLeave = false;
+        armed = false;
+        elapsed = 0;
+        SetIndicator(0);
+    }
+
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!Accepts(other)) return;

@@ -55,6 +55,7 @@ public static class GameBoot
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
+            ["treeShake"] = Gathering.TreeShakeDump.Member(),
             ["time"] = Time.time,
             ["store"] = new JsonObject
             {
@@ -68,7 +69,7 @@ public static class GameBoot
     private static JsonArray Buildings()
     {
         var all = new JsonArray();
-        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings() })
+        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings(), Gathering.TreeShakeDump.Buildings() })
             foreach (var node in part.ToArray())
             {
                 part.Remove(node);
@@ -131,6 +132,8 @@ public static class GameBoot
                 return true;
             case "unlock-all":
                 return DevPanel.UnlockAll();
+            case "fill-trees":
+                return Gathering.TreeShake.FillAll() > 0;
             case "no-ads":
                 DebugOptions.NoAds = true;
                 return true;

@@ -82,6 +82,7 @@ public static class GameScene
         var minigames = MinigameBuilder.Build(managers.transform, bases, mainCamera);
         managers.AddComponent<MealManager>().meals.AddRange(MealTable.Create());
         CookingBuilder.Build(bases, minigames, CookScreenBuilder.Build());
+        TreeShakeScene.Build(bases, managers, minigames, segments[0].transform.parent!);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
 
         var hud = HudBuilder.Build();

@@ -98,6 +98,30 @@ public class DwellTriggerTests
         Assert.Equal(new[] { "click", "unclick", "click" }, log);
     }
 
+    /// <summary>
+    /// A spot switched off under the player hears no exit from its disabled component: when it comes back, the
+    /// player who walked off meanwhile and onto it again gets its screen.
+    /// </summary>
+    [Fact]
+    public void ASpotSwitchedOffUnderThePlayerOpensAgainWhenThePlayerReturnsAfterItComesBack()
+    {
+        using var host = new TestHost();
+        var player = CharacterRig.Player(host, at: Away);
+        var (menu, log) = BuildingMenu();
+        host.Step();
+        player.Teleport(Spot);
+        SecondsUntil(host, () => log.Count > 0);
+        menu.gameObject.SetActive(false);
+        host.Step(2);
+        player.Teleport(Away);
+        host.Step(3);
+        menu.gameObject.SetActive(true);
+        host.Step(2);
+        player.Teleport(Spot);
+        host.StepSeconds(1f);
+        Assert.Equal(2, log.FindAll(e => e == "click").Count);
+    }
+
     [Fact]
     public void OtherCharactersArmTheBuildingSpotButOpenNothing()
     {

@@ -38,7 +38,7 @@ public class SpotLayoutTests
         SceneManager.LoadNow(GameScene.Path);
         host.Step(3);
         var segments = BaseWorldSegment.objects;
-        Assert.Equal(65, segments.Count);
+        Assert.Equal(66, segments.Count);
         var points = BuildingPoint.objects;
         Assert.True(points.Count > 60, points.Count + " spots");
         var faults = new List<string>();

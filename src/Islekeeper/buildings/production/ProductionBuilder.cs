@@ -197,7 +197,19 @@ public static class ProductionBuilder
     private static void Fill(ProductionBuilding b, GameObject root, Piece[] pieces, Mesh mesh, Kind kind,
         ProductionAnimation.AnimationType harvest = ProductionAnimation.AnimationType.REMOVE_MODELS)
     {
-        var holder = new GameObject("Fill", root.transform);
+        var (produce, take) = FillPieces(root, pieces, mesh, kind, harvest);
+        b.productionAnimation = produce;
+        b.harvestAnimation = take;
+    }
+
+    /// <summary>
+    /// A "Fill" holder under <paramref name="parent"/> with one hidden piece per place, each sized to its scale,
+    /// and the two fill animations over them: pieces appear while producing and go (<paramref name="harvest"/>) while harvested.
+    /// </summary>
+    public static (ProductionAnimation produce, ProductionAnimation take) FillPieces(GameObject parent, Piece[] pieces, Mesh mesh,
+        Kind kind, ProductionAnimation.AnimationType harvest)
+    {
+        var holder = new GameObject("Fill", parent.transform);
         var material = ResourceWorldModels.MaterialOf(kind);
         var produce = holder.AddComponent<ProductionAnimation>();
         produce.animationType = ProductionAnimation.AnimationType.ADD_MODELS;
@@ -215,8 +227,7 @@ public static class ProductionBuilder
             produce.addModels.Add(go);
             take.addModels.Add(go);
         }
-        b.productionAnimation = produce;
-        b.harvestAnimation = take;
+        return (produce, take);
     }
 
     /// <summary>A sparkle that shows only while the building is full, driven by the building's own events.</summary>

@@ -14,4 +14,6 @@ public enum ScriptDevAction
     OpenWindow,
     CloseWindows,
     EndCooldowns,
+    /// <summary>Fills every shaking tree at once.</summary>
+    FillTrees,
 }

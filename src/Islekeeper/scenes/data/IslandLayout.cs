@@ -111,7 +111,13 @@ public static class IslandLayout
         new("summit-n", 62, 0, 12, "summit", useNumRequiredTilesLock: true),
         new("summit-nw", 63, -1, 12, "summit", NS, useNumRequiredTilesLock: true),
         new("summit-ne", 64, 1, 12, "summit", useNumRequiredTilesLock: true),
+
+        // The orchard's grove, west of the pineapples: the shaking palm, priced with the orchard around it.
+        new("orchard-grove", 65, -2, 4, "orchard", costOverride: GroveCost),
     };
+
+    /// <summary>The grove comes late in the list but belongs to the orchard: about what its rafts cost.</summary>
+    public const float GroveCost = 24_000f;
 
     /// <summary>Every segment, in purchase order.</summary>
     public static IReadOnlyList<Entry> segments => entries;
