@@ -10,7 +10,7 @@ namespace Islekeeper.Tests.EndToEnd;
 public class TreeShakeEndToEndTests
 {
     // At 540 x 960: the game's button in the menu and the stand-in ad's close button.
-    const string MenuButton = "0.5 0.776", AdClose = "0.5 0.698";
+    const string MenuButton = "0.5 0.872", AdClose = "0.5 0.698";
 
     [EndToEndFact]
     public void Shaking_the_palm_drops_all_its_coconuts_for_the_player_to_collect_and_a_replay_asks_for_a_video()
