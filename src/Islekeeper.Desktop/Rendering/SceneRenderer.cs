@@ -203,7 +203,8 @@ public sealed class SceneRenderer : IDisposable
         effect.View = view;
         effect.Projection = projection;
         frustum.Matrix = view * projection;
-        SetLighting();
+        SetLighting(cam);
+        SetFog(cam);
         var eye = cam.transform.position;
 
         device.BlendState = BlendState.Opaque;
@@ -353,12 +354,25 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Brightest a face turned full to the sun may get before colours start to wash out.</summary>
     private const float MaxLight = 1.1f;
 
-    private void SetLighting()
+    // The fog of the camera being drawn: the scene's, or the camera's own (under water).
+    private bool fogOn;
+    private Vector3 fogColor;
+    private float fogStart, fogEnd;
+
+    private void SetFog(GameCamera cam)
+    {
+        fogOn = cam.overrideFog || RenderSettings.fog;
+        fogColor = XnaConvert.Rgb(cam.overrideFog ? cam.fogColor : RenderSettings.fogColor);
+        fogStart = cam.overrideFog ? cam.fogStart : RenderSettings.fogStart;
+        fogEnd = MathF.Max(cam.overrideFog ? cam.fogEnd : RenderSettings.fogEnd, fogStart + 0.01f);
+    }
+
+    private void SetLighting(GameCamera cam)
     {
         var sun = Light.sun;
         bool hasSun = sun != null && sun.isActiveAndEnabled;
-        var ambient = XnaConvert.Rgb(RenderSettings.ambientLight);
-        var direct = hasSun ? XnaConvert.Rgb(sun!.color) * sun.intensity : Vector3.Zero;
+        var ambient = XnaConvert.Rgb(cam.ambientOverride ?? RenderSettings.ambientLight);
+        var direct = hasSun ? XnaConvert.Rgb(sun!.color) * (sun.intensity * cam.sunScale) : Vector3.Zero;
         // Ambient and sun add up; scenes pick both for mood, so the sum is brought back under MaxLight instead
         // of saturating sunny faces (the vertex colours are the palette and should read as such).
         float sum = Luminance(ambient) + Luminance(direct);
@@ -386,13 +400,13 @@ public sealed class SceneRenderer : IDisposable
         effect.Alpha = Math.Clamp(mat.color.a, 0f, 1f);
         effect.EmissiveColor = XnaConvert.Rgb(mat.emission);
         effect.LightingEnabled = !mat.unlit;
-        bool fog = RenderSettings.fog && !mat.unlit;
+        bool fog = fogOn && !mat.unlit;
         effect.FogEnabled = fog;
         if (fog)
         {
-            effect.FogColor = XnaConvert.Rgb(RenderSettings.fogColor);
-            effect.FogStart = RenderSettings.fogStart;
-            effect.FogEnd = MathF.Max(RenderSettings.fogEnd, RenderSettings.fogStart + 0.01f);
+            effect.FogColor = fogColor;
+            effect.FogStart = fogStart;
+            effect.FogEnd = fogEnd;
         }
         var tex = mat.mainTexture;
         effect.TextureEnabled = tex != null;

@@ -51,6 +51,7 @@ public static class GameBoot
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
             ["time"] = Time.time,
+            ["diving"] = DivingScene.Dump(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,

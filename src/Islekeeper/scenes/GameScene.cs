@@ -78,6 +78,7 @@ public static class GameScene
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
         BuildCamera();
+        DivingScene.Build(MinigameLauncher.Build(managers), bases, GameObject.Find("Main Camera"));
 
         var hud = HudBuilder.Build();
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);

@@ -24,6 +24,8 @@ public sealed class RunningHost : IDisposable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The tests wait for log lines, which the game writes only to game.log unless asked to echo them.
+        info.Environment["ISLEKEEPER_LOG_CONSOLE"] = "1";
         if (environment != null)
             foreach (var kv in environment) info.Environment[kv.Key] = kv.Value;
         process = new Process { StartInfo = info };

@@ -23,6 +23,15 @@ public sealed class Camera : Component
     public int cullingMask = -1;
     public RenderTexture? targetTexture;
     public bool isMain = true;
+    /// <summary>This view's own fog instead of the scene's (the look under water); off by default.</summary>
+    public bool overrideFog;
+    public Color fogColor = Color.Hex("#BFE6F2");
+    public float fogStart = 35f;
+    public float fogEnd = 90f;
+    /// <summary>This view's ambient light instead of the scene's; none by default.</summary>
+    public Color? ambientOverride;
+    /// <summary>Scales the sun for this view (light fades with depth under water).</summary>
+    public float sunScale = 1f;
 
     public static Camera? main
     {
