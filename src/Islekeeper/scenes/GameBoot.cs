@@ -57,6 +57,7 @@ public static class GameBoot
             ["ui"] = Platform.UI.UiDump.Build(),
             ["treeShake"] = Gathering.TreeShakeDump.Member(),
             ["time"] = Time.time,
+            ["diving"] = DivingScene.Dump(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,

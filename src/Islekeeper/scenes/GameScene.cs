@@ -83,6 +83,7 @@ public static class GameScene
         managers.AddComponent<MealManager>().meals.AddRange(MealTable.Create());
         CookingBuilder.Build(bases, minigames, CookScreenBuilder.Build());
         TreeShakeScene.Build(bases, managers, minigames, segments[0].transform.parent!);
+        DivingScene.Build(minigames, bases, mainCamera);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
 
         var hud = HudBuilder.Build();
