@@ -39,6 +39,23 @@ public static class GameBoot
             if (s.isVisible) screens.Add(s.GetType().Name);
         if (ScreenGameStart.isShowing) screens.Add(nameof(ScreenGameStart));
         if (ExitView.IsShowing) screens.Add(nameof(ExitView));
+        var cooking = Islekeeper.Buildings.Cooking.CookingDump.Game();
+        var treeShake = Gathering.TreeShakeDump.Member();
+        var diving = DivingScene.Dump();
+        var minigames = MinigameDump.Minigames();
+        // the running game's own figures also under its record, as fishing's are
+        foreach (var node in minigames)
+        {
+            if (node!["state"]!.GetValue<string>() != "running" || node["game"] != null) continue;
+            var own = node["id"]!.GetValue<string>() switch
+            {
+                nameof(RaftMinigame.ID.COOKING) => cooking,
+                nameof(RaftMinigame.ID.TREE_SHAKE) => treeShake,
+                nameof(RaftMinigame.ID.DIVING) => diving,
+                _ => null,
+            };
+            if (own != null) node["game"] = own.DeepClone();
+        }
         return new JsonObject
         {
             ["money"] = Currencies.money.amount,
@@ -48,16 +65,16 @@ public static class GameBoot
             ["buildings"] = Buildings(),
             ["helpers"] = HelperDump.Helpers(),
             ["boosts"] = TimedUpgradeManager.DumpBoosts(),
-            ["minigames"] = MinigameDump.Minigames(),
+            ["minigames"] = minigames,
             ["minigamePoints"] = MinigameDump.Points(),
             ["minigameMenu"] = MinigameDump.Menu(),
-            ["cooking"] = Islekeeper.Buildings.Cooking.CookingDump.Game(),
+            ["cooking"] = cooking,
             ["scene"] = SceneManager.activeScene,
             ["screens"] = screens,
             ["ui"] = Platform.UI.UiDump.Build(),
-            ["treeShake"] = Gathering.TreeShakeDump.Member(),
+            ["treeShake"] = treeShake,
             ["time"] = Time.time,
-            ["diving"] = DivingScene.Dump(),
+            ["diving"] = diving,
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,

@@ -36,6 +36,8 @@ public class CookingTests
             "expect cooking.phase == IDLE",
             "tap 0.5 0.872", "wait 1.5",
             "expect cooking.phase == PLAYING",
+            // the running record carries the game's own figures too
+            "expect minigames.1.id == COOKING", "expect minigames.1.game.phase == PLAYING",
             "expect cooking.step == CHOP", "expect cooking.food == CARROT",
             $"screenshot \"{chop}\"",
         };
