@@ -35,7 +35,8 @@ public static class CookScreenBuilder
 
         StepBar(panel.transform, screen);
         var text = UiBuilder.Label(panel.transform, "", 96, Color.white, TextAnchor.MiddleCenter, 8f, "Instructions");
-        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -455), new Vector2(1000, 130), new Vector2(0.5f, 0.5f));
+        // under the step bar (which hangs 330 down from 200 below the top), not over its progress track
+        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(1000, 130), new Vector2(0.5f, 0.5f));
         text.bestFit = true;
         text.raycastTarget = false;
         screen.instructions = text;
