@@ -186,23 +186,7 @@ public static class DivingScene
 
         var game = root.AddComponent<DivingGame>();
         // the same sea creatures as the fishing game, from its table
-        foreach (var f in MinigameTable.fish)
-            game.collectableFish.Add(new CollectableFish
-            {
-                model = f.special ? FishingModels.Catch(f.resource, f.size, Color.Hex("#FFD23F")) : FishingModels.Catch(f.resource, f.size),
-                resourceType = f.resource, minimumSpawnDepth = f.minimumDepth, isSpecialCollectable = f.special,
-            });
-        foreach (var (kind, depth) in MinigameTable.background)
-            game.backgroundFish.Add(new CollectableFish
-            {
-                model = kind switch
-                {
-                    MinigameTable.Swimmer.Jellyfish => FishingModels.Jellyfish(),
-                    MinigameTable.Swimmer.Turtle => FishingModels.Turtle(),
-                    _ => FishingModels.School(),
-                },
-                minimumSpawnDepth = depth,
-            });
+        MinigameBuilder.AddSeaCreatures(game.collectableFish, game.backgroundFish);
         game.character = character;
         game.diver = diverGo.transform;
         game.diverBody = model.transform.Find(DiverModels.BodyPath);

@@ -224,14 +224,23 @@ public static class MinigameBuilder
         game.bubbleStream = stream;
         game.bubbleBursts = bursts;
         game.sounds = sounds;
+        AddSeaCreatures(game.collectableFish, game.backgroundFish);
+        FishingScreenBuilder.Build();
+        return root;
+    }
+
+    /// <summary>The sea creatures of the table: the catchable kinds (the golden special one included) and the swimmers
+    /// in the background. Fishing and diving share them.</summary>
+    public static void AddSeaCreatures(List<CollectableFish> catchable, List<CollectableFish> background)
+    {
         foreach (var f in MinigameTable.fish)
-            game.collectableFish.Add(new CollectableFish
+            catchable.Add(new CollectableFish
             {
                 model = f.special ? FishingModels.Catch(f.resource, f.size, Color.Hex("#FFD23F")) : FishingModels.Catch(f.resource, f.size),
                 resourceType = f.resource, minimumSpawnDepth = f.minimumDepth, isSpecialCollectable = f.special,
             });
         foreach (var (kind, depth) in MinigameTable.background)
-            game.backgroundFish.Add(new CollectableFish
+            background.Add(new CollectableFish
             {
                 model = kind switch
                 {
@@ -241,8 +250,6 @@ public static class MinigameBuilder
                 },
                 minimumSpawnDepth = depth,
             });
-        FishingScreenBuilder.Build();
-        return root;
     }
 
     /// <summary>What only the diving camera sees: the surface from below and light shafts; and the floor far down.</summary>
