@@ -102,4 +102,24 @@ public class WindowFitTests
         host.Step();
         Assert.Empty(UiDump.Build()["buttons"]!.AsArray());
     }
+
+    [Theory]
+    // window shape; at 1280x720 the 1400-tall window is scaled to fit, so drag pixels must be undone by that scale too
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_list_in_a_fitted_window_follows_the_finger_pixel_for_pixel(int w, int h)
+    {
+        using var host = new TestHost(width: w, height: h);
+        var (window, fit, _) = Window(1400, capHeight: false);
+        var content = Islekeeper.UI.UiKit.ScrollList(window.transform, 20, 200, 160, out var scroll);
+        var row = UiBuilder.Solid(content.transform, "Row", Color.white).rectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(400, 80), new Vector2(0.5f, 0.5f));
+        scroll.contentHeight = 4000;
+        host.Step();
+        float before = row.screenRect.y;
+        scroll.OnDrag(new PointerEventData { delta = new Vector2(0, 60) });
+        host.Step();
+        Assert.Equal(60, row.screenRect.y - before, 1);
+        Assert.Equal(w == 1280, fit.fitScale < 0.999f);
+    }
 }

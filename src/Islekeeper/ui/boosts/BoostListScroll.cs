@@ -41,8 +41,10 @@ public sealed class BoostListScroll : Component, IDragHandler, IScrollHandler
     {
         var canvas = Canvas.Of(this);
         float k = canvas != null ? canvas.scaleFactor : 1f;
+        // A window shrunk to fit its screen scales the list with it: the content follows the finger, not 1/scale of it.
+        float local = canvas != null ? transform.lossyScale.Y / MathF.Max(1e-4f, canvas.transform.lossyScale.Y) : 1f;
         // Pixels are y-up: dragging up moves the content up, towards its end.
-        SetOffset(offset + e.delta.Y / k);
+        SetOffset(offset + e.delta.Y / (k * MathF.Max(1e-4f, local)));
     }
 
     public void OnScroll(PointerEventData e) => SetOffset(offset - e.scrollDelta * WheelStep);
