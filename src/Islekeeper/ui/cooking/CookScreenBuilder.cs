@@ -51,6 +51,8 @@ public static class CookScreenBuilder
     private static void StepBar(Transform parent, UICookMiniGame screen)
     {
         var group = UiBuilder.Node(parent, "StepBar", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(BarWidth + 40, 330));
+        // A wide window frames the board in its middle, where the bar would sit on it: there it hangs from the top edge.
+        OrientationPlacement.Add(group, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24));
         var back = UiBuilder.Panel(group.transform, "Back", UiKit.Shade, 60f);
         back.raycastTarget = false;
         var title = UiBuilder.Label(group.transform, "", 64, UiPalette.Sun, TextAnchor.MiddleCenter, 6f, "Meal");
