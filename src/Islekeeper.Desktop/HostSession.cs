@@ -60,6 +60,11 @@ public sealed class HostSession
         if (options.seed is int seed) GameRandom.Seed(seed);
         Clock.offset = TimeSpan.FromHours(options.clockOffsetHours);
         if (SdkDevice.desktop is DesktopSdk sdk) sdk.channel = options.channel ?? "";
+        if (options.remote.Count > 0)
+        {
+            var remote = options.remote;
+            Services.RemoteParameters.rawSource = key => remote.TryGetValue(key, out var text) ? text : null;
+        }
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);

@@ -93,6 +93,9 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.CloseWindows => "close-windows",
             ScriptDevAction.EndCooldowns => "end-cooldowns",
             ScriptDevAction.FillTrees => "fill-trees",
+            ScriptDevAction.BuyNoAds => "buy-no-ads",
+            ScriptDevAction.BuyGoldSuit => "buy-gold-suit",
+            ScriptDevAction.RestorePurchases => "restore-purchases",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -6,6 +6,7 @@ public static class DeviceServices
     public static float displayDensity = 1.5f;
     public static string operatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public static bool busyIndicatorShown { get; private set; }
+    public static Device.BusyIndicatorStyle busyIndicatorStyle = Device.BusyIndicatorStyle.Large;
     public static readonly List<string> openedLinks = new();
 
     public static string applicationVersion => Application.version;
@@ -14,6 +15,7 @@ public static class DeviceServices
     {
         displayDensity = 1.5f;
         busyIndicatorShown = false;
+        busyIndicatorStyle = Device.BusyIndicatorStyle.Large;
         openedLinks.Clear();
     }
 

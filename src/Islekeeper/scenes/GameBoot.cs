@@ -75,6 +75,8 @@ public static class GameBoot
             ["treeShake"] = treeShake,
             ["time"] = Time.time,
             ["diving"] = diving,
+            ["away"] = Away.AwayDump.Member(),
+            ["purchases"] = PurchaseDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -157,6 +159,13 @@ public static class GameBoot
                 return true;
             case "end-cooldowns":
                 return MinigameDump.EndCooldowns();
+            case "buy-no-ads":
+                return PurchaseDump.Buy(InAppController.InAppType.noAds);
+            case "buy-gold-suit":
+                return PurchaseDump.Buy(InAppController.InAppType.goldSuit);
+            case "restore-purchases":
+                SharedController.RestorePurchases();
+                return true;
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

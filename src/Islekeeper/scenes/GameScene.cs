@@ -64,6 +64,8 @@ public static class GameScene
         managers.AddComponent<InterstitialController>();
         managers.AddComponent<BannerController>();
         managers.AddComponent<SharedController>();
+        managers.AddComponent<StorePurchaser>();
+        managers.AddComponent<InAppController>();
 
         // helpers and the pet walk through the player instead of blocking it at busy spots
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Character"), LayerMask.NameToLayer("Player"));
@@ -100,6 +102,7 @@ public static class GameScene
         var settings = SettingsScreenBuilder.Build();
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
+        OfflineEarningsScreenBuilder.Build();
         PetPanelBuilder.Build();
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;

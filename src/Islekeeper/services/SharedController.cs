@@ -120,10 +120,13 @@ public sealed class SharedController : Component
         return true;
     }
 
+    /// <summary>The removal of ads was bought: the banner and the native ad close at once and stay away.</summary>
     public static void BlockAdsAfterBuyingInapp()
     {
         adsDisabled = true;
         BannerController.HideBanner();
+        Tarn.TarnAdsManager.hideBanner();
+        Tarn.TarnAdsManager.hideOriginAds();
     }
 
     // ---- purchase relay ----

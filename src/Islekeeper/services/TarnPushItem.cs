@@ -55,6 +55,8 @@ public sealed class TarnPushItem : Component
 
     private void OpenWhenReady()
     {
+        // A player who bought the removal of ads sees no start-screen video ad either.
+        if (SharedController.adsDisabled) return;
         var rect = content ?? GetComponent<RectTransform>();
         if (rect != null) ADManager.OpenYsAdWhenReady(rect, Position);
         else ADManager.OpenYsAdWhenReady(default(Rect), Position);

@@ -22,7 +22,7 @@ public static class DevWindows
     public static readonly string[] names =
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
-        "helper-unlock", "collect", "pet-card", "ad",
+        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -83,6 +83,11 @@ public static class DevWindows
                 if (sdk == null || !sdk.isAdReady(AdPosition)) return false;
                 sdk.openAd(AdPosition);
                 return sdk.currentAd != null;
+            case "welcome-back":
+                return Away.UIOfflineEarnings.instance != null && Away.UIOfflineEarnings.instance.ShowOfferNow();
+            case "purchase":
+                return Services.PurchaseDump.Buy(Services.InAppController.InAppType.noAds)
+                    && Platform.Device.StoreDevice.desktop?.currentDialog != null;
             default:
                 return false;
         }
@@ -103,5 +108,7 @@ public static class DevWindows
         GameObject.FindObjectOfType<DevPanel>()?.Close();
         if (PetBuffReward.IsShowing) PetBuffReward.instance?.Hide();
         Platform.Device.SdkDevice.desktop?.CloseStandInAd();
+        Away.UIOfflineEarnings.instance?.HideInstant();
+        Platform.Device.StoreDevice.desktop?.Answer(Platform.Device.SamplePurchaseAnswer.Cancel);
     }
 }

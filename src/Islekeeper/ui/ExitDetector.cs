@@ -23,8 +23,8 @@ public sealed class ExitDetector : Component
     public void OnBackKey()
     {
         Preferences.Flush();
-        // The key that closes a sample ad belongs to the ad.
-        if (SdkDevice.blocksGameInput) return;
+        // The key that closes a sample ad or cancels a sample purchase belongs to it.
+        if (SdkDevice.blocksGameInput || StoreDevice.blocksGameInput) return;
         // The key inside the quit dialog answers it as its cancel button would.
         if (exitPopup != null && !exitPopup.isDestroyed && ExitView.IsShowing)
         {

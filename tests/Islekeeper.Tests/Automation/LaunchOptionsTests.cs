@@ -17,6 +17,7 @@ public class LaunchOptionsTests
         "screenshot" => o.screenshot ?? "none",
         "channel" => o.channel ?? "none",
         "headless" => o.headless.ToString(),
+        "remote" => string.Join(";", o.remote.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)),
         _ => throw new ArgumentException(member),
     };
 
@@ -40,6 +41,9 @@ public class LaunchOptionsTests
     [InlineData("--data-dir /tmp/isle --headless", "headless", "True")]
     [InlineData("--screenshot out/last.png --frames 3", "screenshot", "out/last.png")]
     [InlineData("--channel oppo", "channel", "oppo")]
+    [InlineData("", "remote", "")]
+    [InlineData("--remote allowMassSaleOfflineEarnings=true", "remote", "allowMassSaleOfflineEarnings=true")]
+    [InlineData("--remote=b=2,a=x=y,c=", "remote", "a=x=y;b=2;c=")]
     public void Parses_good_command_lines(string line, string member, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
@@ -82,6 +86,9 @@ public class LaunchOptionsTests
     [InlineData("--headless=yes", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--remote flag", "--remote")]
+    [InlineData("--remote =true", "--remote")]
+    [InlineData("--remote a=1,a=2", "--remote")]
     public void Rejects_bad_command_lines_naming_the_option(string line, string option)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(line.Split(' ')));
@@ -93,12 +100,12 @@ public class LaunchOptionsTests
     public void Usage_lists_every_option_the_parser_accepts()
     {
         string[] options = { "--data-dir", "--window", "--fixed-step", "--seed", "--frames", "--screenshot", "--script",
-            "--headless", "--clock-offset", "--channel", "--help" };
+            "--headless", "--clock-offset", "--channel", "--remote", "--help" };
         foreach (string option in options)
             Assert.Contains(option, LaunchOptions.Usage);
         // Everything usage names must parse.
         var all = LaunchOptions.Parse(new[] { "--data-dir", "d", "--window", "1x1", "--fixed-step", "--seed", "1",
-            "--frames", "1", "--screenshot", "s.png", "--script", "s.txt", "--clock-offset", "1", "--channel", "c", "--help" });
+            "--frames", "1", "--screenshot", "s.png", "--script", "s.txt", "--clock-offset", "1", "--channel", "c", "--remote", "k=v", "--help" });
         Assert.True(all.help);
     }
 

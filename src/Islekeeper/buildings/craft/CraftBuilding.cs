@@ -49,6 +49,8 @@ public sealed partial class CraftBuilding : Building
     /// <summary>The stock of inputs and outputs; no capacity limit.</summary>
     public Inventory? inventory;
     public bool completedFirstLaunch;
+    /// <summary>Measures the time away under <see cref="saveId"/> and reports it to <see cref="OnOfflineEarnings"/>.</summary>
+    public Away.SimpleOfflineEarnings? offlineEarnings;
     /// <summary>The craft window; the single instance when unset.</summary>
     public UICraftScreen? screen;
     /// <summary>Where deposited goods fly to and finished goods fly from (the bench); the building itself when unset.</summary>
@@ -86,6 +88,8 @@ public sealed partial class CraftBuilding : Building
     protected override void OnCreate()
     {
         if (!_objects.Contains(this)) _objects.Add(this);
+        offlineEarnings = new Away.SimpleOfflineEarnings(saveId);
+        offlineEarnings.onOfflineEarnings += OnOfflineEarnings;
         inventory = new Inventory(saveId, 0);
         var seg = segment;
         if (seg != null)
@@ -104,10 +108,23 @@ public sealed partial class CraftBuilding : Building
         subscribedMoney = true;
         RefreshWorldUI();
         CInvoker.InvokeDelayed(MarkFirstLaunch, FirstLaunchSeconds);
-        // The time-away tracker arrives with offline earnings: it checks here and reports to OnOfflineEarnings.
+        offlineEarnings?.CheckOfflineTime();
     }
 
-    private void MarkFirstLaunch() => completedFirstLaunch = true;
+    private void MarkFirstLaunch()
+    {
+        if (!isDestroyed) completedFirstLaunch = true;
+    }
+
+    // Time-away bookkeeping: saved when the game goes away, checked when it comes back.
+    protected internal override void OnApplicationPause(bool paused) => offlineEarnings?.OnPause(paused);
+
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (completedFirstLaunch) offlineEarnings?.OnFocus(focused);
+    }
+
+    protected internal override void OnApplicationQuit() => offlineEarnings?.SaveOfflineTime();
 
     private static void Nothing() { }
 

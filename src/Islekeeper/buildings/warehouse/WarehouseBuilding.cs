@@ -312,6 +312,8 @@ public sealed class WarehouseBuilding : Building
     public WarehouseStockDisplay? inventoryDisplay;
     /// <summary>The time-away tracker's two calls, set by the tracker when it is attached.</summary>
     public Action? saveOfflineTime, checkOfflineTime;
+    /// <summary>Measures the time away under this warehouse's id and reports it to <see cref="OnOfflineEarnings"/>.</summary>
+    public Away.SimpleOfflineEarnings? offlineEarnings;
     /// <summary>The player's collect point.</summary>
     public ActionTrigger? collectAction;
     /// <summary>The stock: no overall capacity, a limit per kind.</summary>
@@ -355,6 +357,10 @@ public sealed class WarehouseBuilding : Building
     protected override void OnCreate()
     {
         if (!_objects.Contains(this)) _objects.Add(this);
+        offlineEarnings = new Away.SimpleOfflineEarnings(offlineEarningsId);
+        offlineEarnings.onOfflineEarnings += OnOfflineEarnings;
+        saveOfflineTime = offlineEarnings.SaveOfflineTime;
+        checkOfflineTime = offlineEarnings.CheckOfflineTime;
         inventory = new Inventory(inventoryId, 0);
         collectAction = AddComponent<ActionTrigger>()
             .SetupAllowUse(IsPlayer)

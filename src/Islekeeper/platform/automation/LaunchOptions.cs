@@ -25,6 +25,8 @@ public sealed class LaunchOptions
         "  --headless             no window and no GL; the loop runs as fast as it can\n" +
         "  --clock-offset HOURS   shift the clock by HOURS (may be negative or fractional)\n" +
         "  --channel NAME         the distribution channel the SDK stand-in reports\n" +
+        "  --remote KEY=VALUE,... remote parameters as a remote source would give them (for example\n" +
+        "                         --remote allowMassSaleOfflineEarnings=true)\n" +
         "  --help                 show this text\n" +
         "Values follow the option (--seed 7) or are joined to it (--seed=7); numbers use a dot as decimal point.\n";
 
@@ -41,6 +43,8 @@ public sealed class LaunchOptions
     public bool headless { get; private set; }
     public double clockOffsetHours { get; private set; }
     public string? channel { get; private set; }
+    /// <summary>Remote parameter texts by key, from <c>--remote</c>.</summary>
+    public IReadOnlyDictionary<string, string> remote { get; private set; } = new Dictionary<string, string>(StringComparer.Ordinal);
     public bool help { get; private set; }
 
     /// <exception cref="LaunchOptionsException">an unknown option, a missing or malformed value, a repeated option or a conflict</exception>
@@ -110,6 +114,7 @@ public sealed class LaunchOptions
                     options.clockOffsetHours = hours;
                     break;
                 case "--channel": options.channel = value; break;
+                case "--remote": options.remote = ParseRemote(value); break;
             }
         }
         // Without GL there is no frame to capture; refusing beats exiting 0 without the picture.
@@ -121,7 +126,7 @@ public sealed class LaunchOptions
     static bool IsFlag(string name) => name is "--fixed-step" or "--headless" or "--help";
 
     static bool IsKnown(string name) => IsFlag(name) || name is "--data-dir" or "--window" or "--seed" or "--frames"
-        or "--screenshot" or "--script" or "--clock-offset" or "--channel";
+        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--remote";
 
     static string Placeholder(string name) => name switch
     {
@@ -130,6 +135,7 @@ public sealed class LaunchOptions
         "--seed" or "--frames" => "N",
         "--screenshot" or "--script" => "FILE",
         "--clock-offset" => "HOURS",
+        "--remote" => "KEY=VALUE,...",
         _ => "NAME",
     };
 
@@ -138,6 +144,21 @@ public sealed class LaunchOptions
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             throw new LaunchOptionsException(name, $"{name}: \"{Excerpt.Of(value, 40)}\" is not a whole number");
         return n;
+    }
+
+    static Dictionary<string, string> ParseRemote(string value)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var part in value.Split(','))
+        {
+            int eq = part.IndexOf('=');
+            string key = eq > 0 ? part.Substring(0, eq).Trim() : "";
+            if (key.Length == 0)
+                throw new LaunchOptionsException("--remote", $"--remote: \"{Excerpt.Of(part, 40)}\" is not KEY=VALUE (for example allowMassSaleOfflineEarnings=true)");
+            if (!pairs.TryAdd(key, part.Substring(eq + 1).Trim()))
+                throw new LaunchOptionsException("--remote", $"--remote: {Excerpt.Of(key, 40)} is given more than once");
+        }
+        return pairs;
     }
 
     static void ParseWindow(LaunchOptions options, string value)

@@ -16,4 +16,10 @@ public enum ScriptDevAction
     EndCooldowns,
     /// <summary>Fills every shaking tree at once.</summary>
     FillTrees,
+    /// <summary>Starts the purchase of the removal of ads, as a screen would.</summary>
+    BuyNoAds,
+    /// <summary>Starts the purchase of the gold suit, as the skin shop does.</summary>
+    BuyGoldSuit,
+    /// <summary>Asks the store to restore past purchases, as the settings window's button does.</summary>
+    RestorePurchases,
 }

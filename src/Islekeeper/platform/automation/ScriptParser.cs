@@ -226,8 +226,11 @@ public static class ScriptParser
         "close-windows" => ScriptDevAction.CloseWindows,
         "end-cooldowns" => ScriptDevAction.EndCooldowns,
         "fill-trees" => ScriptDevAction.FillTrees,
+        "buy-no-ads" => ScriptDevAction.BuyNoAds,
+        "buy-gold-suit" => ScriptDevAction.BuyGoldSuit,
+        "restore-purchases" => ScriptDevAction.RestorePurchases,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, open NAME or close-windows";
 }

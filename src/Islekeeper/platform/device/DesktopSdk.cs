@@ -60,14 +60,7 @@ public sealed class DesktopSdk : ISdkDevice
     public IReadOnlyList<string> recordedLines => lines;
     public bool blocksGameInput => ad != null || closedFrame == Time.frameCount;
 
-    public string? recordPath
-    {
-        get
-        {
-            string? folder = recordFolder ?? (Preferences.filePath != null ? Application.dataPath : null);
-            return folder == null ? null : Path.Combine(folder, RecordFile);
-        }
-    }
+    public string? recordPath => StandInRecord.PathOf(recordFolder, RecordFile);
 
     /// <summary>
     /// The interstitial placements are a fixed set; every other position (video places are set per object in
@@ -249,15 +242,6 @@ public sealed class DesktopSdk : ISdkDevice
             w.WriteNumber("realtime", Math.Round(Time.realtimeSinceStartupD, 3));
             w.WriteEndObject();
         }
-        string line = Encoding.UTF8.GetString(buffer.ToArray());
-        if (lines.Count >= MaxLinesInMemory) lines.RemoveRange(0, MaxLinesInMemory / 2);
-        lines.Add(line);
-        string? path = recordPath;
-        if (path == null) return;
-        try { File.AppendAllText(path, line + "\n"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn("sdk record not written: " + e.Message);
-        }
+        StandInRecord.Keep(lines, MaxLinesInMemory, Encoding.UTF8.GetString(buffer.ToArray()), recordPath, "sdk");
     }
 }

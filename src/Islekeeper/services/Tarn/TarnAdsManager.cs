@@ -67,6 +67,9 @@ public sealed class TarnAdsManager : Component
 
     public static bool hadNoAds => Preferences.GetInt(HadNoAdsKey, 0) == 1;
 
+    /// <summary>No interstitial, banner or native ad: "HadNoAds" is set, or the player bought the removal of ads.</summary>
+    public static bool adsRemoved => hadNoAds || SharedController.adsDisabled;
+
     public static int HintSegmentTimesLeftToday
     {
         get => Preferences.GetInt(HintSegmentTimesLeftTodayKey, 0);
@@ -193,14 +196,14 @@ public sealed class TarnAdsManager : Component
     {
         place ??= "";
         Log.Info("准备打开插屏" + place);
-        if (hadNoAds || DebugOptions.NoAds || AdsBypassed(CoreManager.GetChannel())) return false;
+        if (adsRemoved || DebugOptions.NoAds || AdsBypassed(CoreManager.GetChannel())) return false;
         ADManager.OpenAd(place);
         return true;
     }
 
     public static void showBanner()
     {
-        if (hadNoAds || DebugOptions.NoAds) return;
+        if (adsRemoved || DebugOptions.NoAds) return;
         ADManager.OpenAd(BannerPosition);
     }
 
@@ -209,7 +212,7 @@ public sealed class TarnAdsManager : Component
     /// <summary>The native rectangle ad, once the start screen has been left or when forced.</summary>
     public void showOriginAds(bool forceToShow)
     {
-        if (hadNoAds) return;
+        if (adsRemoved) return;
         if (!forceToShow && !(isGameStarted?.Invoke() ?? false)) return;
         GameObject.FindObjectOfType<OriginAdsRect>()?.ShowAds();
     }
