@@ -75,6 +75,7 @@ public static class GameBoot
             ["treeShake"] = treeShake,
             ["time"] = Time.time,
             ["diving"] = diving,
+            ["skins"] = Skins.SkinsDump.Dump(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -157,6 +158,8 @@ public static class GameBoot
                 return true;
             case "end-cooldowns":
                 return MinigameDump.EndCooldowns();
+            case "own-all-skins":
+                return DevPanel.OwnAllSkins();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

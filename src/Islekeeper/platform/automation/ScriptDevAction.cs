@@ -16,4 +16,6 @@ public enum ScriptDevAction
     EndCooldowns,
     /// <summary>Fills every shaking tree at once.</summary>
     FillTrees,
+    /// <summary>Owns every skin of every character.</summary>
+    OwnAllSkins,
 }
