@@ -96,6 +96,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.BuyNoAds => "buy-no-ads",
             ScriptDevAction.BuyGoldSuit => "buy-gold-suit",
             ScriptDevAction.RestorePurchases => "restore-purchases",
+            ScriptDevAction.OwnAllSkins => "own-all-skins",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

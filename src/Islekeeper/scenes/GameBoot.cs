@@ -77,6 +77,7 @@ public static class GameBoot
             ["diving"] = diving,
             ["away"] = Away.AwayDump.Member(),
             ["purchases"] = PurchaseDump.Member(),
+            ["skins"] = Skins.SkinsDump.Dump(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -166,6 +167,8 @@ public static class GameBoot
             case "restore-purchases":
                 SharedController.RestorePurchases();
                 return true;
+            case "own-all-skins":
+                return DevPanel.OwnAllSkins();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

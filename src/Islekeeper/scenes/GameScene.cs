@@ -17,6 +17,7 @@ using Islekeeper.Scenes.Data;
 using Islekeeper.Scenes.Models;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
+using Islekeeper.Skins;
 using Islekeeper.UI;
 using Islekeeper.UI.Boosts;
 using Islekeeper.UI.Cooking;
@@ -94,7 +95,8 @@ public static class GameScene
         var income = boosts.Find(TimedUpgradeManager.Income)!;
         MoraleBoostScreenBuilder.Build(null, income.name, income.longDescription, income.icon);
         var joystick = JoystickBuilder.Build(hud.canvas.transform);
-        PlayerBuilder.Build(null, joystick);
+        var player = PlayerBuilder.Build(null, joystick);
+        SkinScene.Build(managers, resources.data, hud.screenHUD, player);
         var start = StartScreenBuilder.Build(hud);
         start.joyStick = joystick.gameObject;
         WorldLabelLayer.Create();

@@ -13,6 +13,7 @@ public sealed class DevPanel : Component
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
     public const string CloseLabel = "关闭";
+    public const string OwnAllSkinsLabel = "拥有全部皮肤";
     public const string Title = "开发者";
     public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
     public const string ResetConfirmLabel = "重置";
@@ -24,6 +25,7 @@ public sealed class DevPanel : Component
     public GameObject? window;
     public PopIn? popIn;
     public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
+    public Button? ownAllSkinsButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
@@ -39,6 +41,7 @@ public sealed class DevPanel : Component
         makeRichButton?.onClick.AddListener(() => MakeRich());
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
+        ownAllSkinsButton?.onClick.AddListener(() => OwnAllSkins());
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -89,6 +92,17 @@ public sealed class DevPanel : Component
     }
 
     public static void NoAds() => DebugOptions.NoAds = true;
+
+    /// <summary>Every skin of every character owned; an open skin shop shows it at once.</summary>
+    public static bool OwnAllSkins()
+    {
+        var characters = Characters.CharacterManager.instance;
+        if (characters == null) return false;
+        characters.OwnAll();
+        var shop = Skins.UIShop.instance;
+        if (shop != null && shop.isVisible) shop.RefreshButtons();
+        return true;
+    }
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>
     public static void ResetGame()

@@ -22,7 +22,7 @@ public static class DevWindows
     public static readonly string[] names =
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
-        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase",
+        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -69,6 +69,10 @@ public static class DevWindows
             case "helper-unlock":
                 if (UIUnlockScreen.instance == null) return false;
                 UIUnlockScreen.instance.Show(ResourceManager.Type.WOOD);
+                return true;
+            case "skin-shop":
+                if (Skins.UIShop.instance == null) return false;
+                Skins.UIShop.instance.Show();
                 return true;
             case "collect":
                 if (UICollectScreen.instance == null) return false;

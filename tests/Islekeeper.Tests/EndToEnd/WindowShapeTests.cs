@@ -17,7 +17,7 @@ public class WindowShapeTests
         ("boost-shop", "UIBoostShopScreen"), ("income-booster", "UIMoraleBoost"), ("settings", "UISettingsScreen"),
         ("exit", "ExitView"), ("dev-panel", "DevPanel"), ("helper-unlock", "UIUnlockScreen"),
         ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"),
-        ("welcome-back", "UIOfflineEarnings"), ("purchase", "SamplePurchaseDialog"),
+        ("welcome-back", "UIOfflineEarnings"), ("purchase", "SamplePurchaseDialog"), ("skin-shop", "UIShop"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>

@@ -381,6 +381,7 @@ public sealed class Helper : BaseCharacter
         MoveToMount(inventoryDisplay?.transform, go.transform.FindDeep(AnimalModels.StackMount));
         MoveToMount(fullUIPrompt?.transform, go.transform.FindDeep(AnimalModels.HeadMount));
         MoveToMount(thoughts?.transform, go.transform.FindDeep(AnimalModels.HeadMount), 0.35f);
+        Skins.SkinRig.ForAnimal(this, go);
     }
 
     private void MoveToMount(Transform? part, Transform? mount, float above = 0f)
@@ -410,7 +411,8 @@ public sealed class Helper : BaseCharacter
 
     protected override void OnUpdate()
     {
-        float walking = speedModifier * speed;
+        // a walking skin adds to the helper's own boosts
+        float walking = speedModifier * speed * speedBoost;
         if (agent != null) agent.speed = walking;
         currentJob?.Update();
         if (animation == null || agent == null) return;
@@ -418,7 +420,8 @@ public sealed class Helper : BaseCharacter
         animation.SetMovementSpeed(full > 0 ? agent.velocity.Length() / full : 0f);
     }
 
-    public override float GetHarvestSpeed(ResourceManager.Type resource) => harvestSpeed;
+    /// <summary>The work speed, quickened by a harvest skin.</summary>
+    public override float GetHarvestSpeed(ResourceManager.Type resource) => harvestSpeed * harvestSpeedModifier;
 
     public override bool CanHarvest(ResourceManager.Type resource) => collection != null && collection.resource == resource;
 

@@ -22,4 +22,6 @@ public enum ScriptDevAction
     BuyGoldSuit,
     /// <summary>Asks the store to restore past purchases, as the settings window's button does.</summary>
     RestorePurchases,
+    /// <summary>Owns every skin of every character.</summary>
+    OwnAllSkins,
 }
