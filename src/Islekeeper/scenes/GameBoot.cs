@@ -75,6 +75,7 @@ public static class GameBoot
             ["treeShake"] = treeShake,
             ["time"] = Time.time,
             ["diving"] = diving,
+            ["prestige"] = Prestige.PrestigeDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -157,6 +158,9 @@ public static class GameBoot
                 return true;
             case "end-cooldowns":
                 return MinigameDump.EndCooldowns();
+            case "prestige":
+                // at the cap the prestige only logs: the dump shows that nothing changed
+                return DevPanel.Prestige();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

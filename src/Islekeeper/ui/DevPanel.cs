@@ -12,6 +12,7 @@ public sealed class DevPanel : Component
     public const string UnlockAllLabel = "解锁全部地块";
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
+    public const string PrestigeLabel = "木筏重生";
     public const string CloseLabel = "关闭";
     public const string Title = "开发者";
     public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
@@ -23,7 +24,7 @@ public sealed class DevPanel : Component
 
     public GameObject? window;
     public PopIn? popIn;
-    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
+    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton, prestigeButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
@@ -39,6 +40,7 @@ public sealed class DevPanel : Component
         makeRichButton?.onClick.AddListener(() => MakeRich());
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
+        prestigeButton?.onClick.AddListener(() => Prestige());
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -89,6 +91,14 @@ public sealed class DevPanel : Component
     }
 
     public static void NoAds() => DebugOptions.NoAds = true;
+
+    /// <summary>Starts the island over one prestige level up; false without a prestige manager.</summary>
+    public static bool Prestige()
+    {
+        if (Islekeeper.Prestige.PrestigeManager.instance == null) return false;
+        Islekeeper.Prestige.PrestigeManager.addPrestige();
+        return true;
+    }
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>
     public static void ResetGame()

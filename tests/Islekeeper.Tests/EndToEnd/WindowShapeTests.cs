@@ -16,7 +16,7 @@ public class WindowShapeTests
         ("market", "UISaleShopScreen"), ("warehouse", "UIWarehouseScreen"), ("workshop", "UICraftScreen"),
         ("boost-shop", "UIBoostShopScreen"), ("income-booster", "UIMoraleBoost"), ("settings", "UISettingsScreen"),
         ("exit", "ExitView"), ("dev-panel", "DevPanel"), ("helper-unlock", "UIUnlockScreen"),
-        ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"),
+        ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"), ("prestige", "UIPrestige"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>
