@@ -97,6 +97,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.BuyGoldSuit => "buy-gold-suit",
             ScriptDevAction.RestorePurchases => "restore-purchases",
             ScriptDevAction.OwnAllSkins => "own-all-skins",
+            ScriptDevAction.Prestige => "prestige",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

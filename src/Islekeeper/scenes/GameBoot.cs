@@ -78,6 +78,7 @@ public static class GameBoot
             ["away"] = Away.AwayDump.Member(),
             ["purchases"] = PurchaseDump.Member(),
             ["skins"] = Skins.SkinsDump.Dump(),
+            ["prestige"] = Prestige.PrestigeDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -169,6 +170,9 @@ public static class GameBoot
                 return true;
             case "own-all-skins":
                 return DevPanel.OwnAllSkins();
+            case "prestige":
+                // at the cap the prestige only logs: the dump shows that nothing changed
+                return DevPanel.Prestige();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

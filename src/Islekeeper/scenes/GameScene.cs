@@ -106,6 +106,7 @@ public static class GameScene
         GameScreens.Build();
         OfflineEarningsScreenBuilder.Build();
         PetPanelBuilder.Build();
+        PrestigeScene.Build(managers.transform, segments[0].transform.parent!, hud);
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }

@@ -12,6 +12,7 @@ public sealed class DevPanel : Component
     public const string UnlockAllLabel = "解锁全部地块";
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
+    public const string PrestigeLabel = "木筏重生";
     public const string CloseLabel = "关闭";
     public const string OwnAllSkinsLabel = "拥有全部皮肤";
     public const string Title = "开发者";
@@ -25,7 +26,7 @@ public sealed class DevPanel : Component
     public GameObject? window;
     public PopIn? popIn;
     public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
-    public Button? ownAllSkinsButton;
+    public Button? ownAllSkinsButton, prestigeButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
@@ -42,6 +43,7 @@ public sealed class DevPanel : Component
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
         ownAllSkinsButton?.onClick.AddListener(() => OwnAllSkins());
+        prestigeButton?.onClick.AddListener(() => Prestige());
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -101,6 +103,14 @@ public sealed class DevPanel : Component
         characters.OwnAll();
         var shop = Skins.UIShop.instance;
         if (shop != null && shop.isVisible) shop.RefreshButtons();
+        return true;
+    }
+
+    /// <summary>Starts the island over one prestige level up; false without a prestige manager.</summary>
+    public static bool Prestige()
+    {
+        if (Islekeeper.Prestige.PrestigeManager.instance == null) return false;
+        Islekeeper.Prestige.PrestigeManager.addPrestige();
         return true;
     }
 

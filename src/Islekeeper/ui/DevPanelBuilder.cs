@@ -4,24 +4,38 @@ using Islekeeper.Platform.UI;
 
 namespace Islekeeper.UI;
 
-/// <summary>Builds the developer window (F1): six pills in a small window above everything else.</summary>
+/// <summary>
+/// Builds the developer window (F1): the actions as pills in two columns, the reset and the close across the
+/// bottom, in a small window above everything else.
+/// </summary>
 public static class DevPanelBuilder
 {
     public const int SortingOrder = 90;
+    private const float Top = 150, Step = 150, Bottom = 110;
 
     public static DevPanel Build(Transform? parent = null)
     {
         var canvas = UiKit.Canvas("DevCanvas", SortingOrder, parent);
         var root = UiKit.InactiveRoot(canvas.transform, "DevPanel");
-        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(680, 1030), new Vector2(0.5f, 0.6f), windowName: nameof(DevPanel));
+        // two actions a row, then the reset and the close a row each
+        var actions = new (string name, string label, ButtonStyle style)[]
+        {
+            ("MakeRichButton", DevPanel.MakeRichLabel, ButtonStyle.Sun),
+            ("UnlockAllButton", DevPanel.UnlockAllLabel, ButtonStyle.Buy),
+            ("NoAdsButton", DevPanel.NoAdsLabel, ButtonStyle.Sun),
+            ("OwnAllSkinsButton", DevPanel.OwnAllSkinsLabel, ButtonStyle.Sun),
+            ("DevPrestigeButton", DevPanel.PrestigeLabel, ButtonStyle.Sun),
+        };
+        int rows = (actions.Length + 1) / 2 + 2;
+        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(820, Top + (rows - 1) * Step + Bottom),
+            new Vector2(0.5f, 0.6f), windowName: nameof(DevPanel));
         var pop = window.gameObject.AddComponent<PopIn>();
 
-        var rich = Row(window.transform, "MakeRichButton", DevPanel.MakeRichLabel, ButtonStyle.Sun, 0);
-        var unlock = Row(window.transform, "UnlockAllButton", DevPanel.UnlockAllLabel, ButtonStyle.Buy, 1);
-        var noAds = Row(window.transform, "NoAdsButton", DevPanel.NoAdsLabel, ButtonStyle.Sun, 2);
-        var skins = Row(window.transform, "OwnAllSkinsButton", DevPanel.OwnAllSkinsLabel, ButtonStyle.Sun, 3);
-        var reset = Row(window.transform, "ResetButton", DevPanel.ResetLabel, ButtonStyle.Danger, 4);
-        var close = Row(window.transform, "CloseButton", DevPanel.CloseLabel, ButtonStyle.Plain, 5);
+        var made = new Button[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+            made[i] = Cell(window.transform, actions[i].name, actions[i].label, actions[i].style, i / 2, i % 2);
+        var reset = Row(window.transform, "ResetButton", DevPanel.ResetLabel, ButtonStyle.Danger, rows - 2);
+        var close = Row(window.transform, "CloseButton", DevPanel.CloseLabel, ButtonStyle.Plain, rows - 1);
         var closeLabel = close.GetComponentInChildren<Text>(true);
         if (closeLabel != null)
         {
@@ -38,10 +52,11 @@ public static class DevPanelBuilder
         panel.resetNoButton = no;
         panel.window = window.gameObject;
         panel.popIn = pop;
-        panel.makeRichButton = rich;
-        panel.unlockAllButton = unlock;
-        panel.noAdsButton = noAds;
-        panel.ownAllSkinsButton = skins;
+        panel.makeRichButton = made[0];
+        panel.unlockAllButton = made[1];
+        panel.noAdsButton = made[2];
+        panel.ownAllSkinsButton = made[3];
+        panel.prestigeButton = made[4];
         panel.resetButton = reset;
         panel.closeButton = close;
         root.gameObject.SetActive(true);
@@ -65,5 +80,9 @@ public static class DevPanelBuilder
     }
 
     private static Button Row(Transform window, string name, string label, ButtonStyle style, int index) =>
-        UiKit.Pill(window, name, label, style, new Vector2(0.5f, 1f), new Vector2(0, -150 - index * 150), new Vector2(560, 124), 54);
+        UiKit.Pill(window, name, label, style, new Vector2(0.5f, 1f), new Vector2(0, -Top - index * Step), new Vector2(560, 124), 54);
+
+    /// <summary>A pill in the left (<paramref name="column"/> 0) or the right half of a row.</summary>
+    private static Button Cell(Transform window, string name, string label, ButtonStyle style, int row, int column) =>
+        UiKit.Pill(window, name, label, style, new Vector2(0.5f, 1f), new Vector2(column == 0 ? -190 : 190, -Top - row * Step), new Vector2(360, 124), 48);
 }

@@ -22,7 +22,7 @@ public static class DevWindows
     public static readonly string[] names =
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
-        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop",
+        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop", "prestige",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -92,6 +92,10 @@ public static class DevWindows
             case "purchase":
                 return Services.PurchaseDump.Buy(Services.InAppController.InAppType.noAds)
                     && Platform.Device.StoreDevice.desktop?.currentDialog != null;
+            case "prestige":
+                if (Islekeeper.Prestige.UIPrestige.instance == null) return false;
+                Islekeeper.Prestige.UIPrestige.instance.Show();
+                return true;
             default:
                 return false;
         }
@@ -108,6 +112,7 @@ public static class DevWindows
         UISettingsScreen.instance?.HideInstant();
         UIUnlockScreen.instance?.HideInstant();
         UICollectScreen.instance?.HideInstant();
+        Islekeeper.Prestige.UIPrestige.instance?.HideInstant();
         if (ExitView.IsShowing) GameObject.FindObjectOfType<ExitView>()?.Close();
         GameObject.FindObjectOfType<DevPanel>()?.Close();
         if (PetBuffReward.IsShowing) PetBuffReward.instance?.Hide();

@@ -18,6 +18,7 @@ public class WindowShapeTests
         ("exit", "ExitView"), ("dev-panel", "DevPanel"), ("helper-unlock", "UIUnlockScreen"),
         ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"),
         ("welcome-back", "UIOfflineEarnings"), ("purchase", "SamplePurchaseDialog"), ("skin-shop", "UIShop"),
+        ("prestige", "UIPrestige"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>

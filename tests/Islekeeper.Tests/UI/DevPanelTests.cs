@@ -28,13 +28,13 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void F1_opens_and_closes_the_window_with_exactly_its_six_buttons_and_the_resets_two_answers()
+    public void F1_opens_and_closes_the_window_with_exactly_its_seven_buttons_and_the_resets_two_answers()
     {
         using var fx = new Fixture();
         Assert.False(fx.panel.isOpen);
         fx.host.Key(KeyCode.F1);
         Assert.True(fx.panel.isOpen);
-        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "重置游戏", "关闭", "重置", "取消" },
+        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "木筏重生", "重置游戏", "关闭", "重置", "取消" },
             fx.panel.window!.GetComponentsInChildren<Button>(true).Select(b => b.GetComponentInChildren<Text>(true)!.text));
         Assert.False(fx.panel.isAskingReset);
         fx.host.Key(KeyCode.F1);

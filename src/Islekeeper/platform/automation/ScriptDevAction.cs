@@ -2,7 +2,7 @@ namespace Islekeeper.Platform.Automation;
 
 /// <summary>
 /// Developer actions a script may trigger: <c>make-rich</c>, <c>unlock-all</c>, <c>no-ads</c>, <c>reset</c>,
-/// <c>end-cooldowns</c> (every minigame ready to play again), and <c>open NAME</c> / <c>close-windows</c>, which open
+/// <c>end-cooldowns</c> (every minigame ready to play again), <c>prestige</c>, and <c>open NAME</c> / <c>close-windows</c>, which open
 /// any window at once and close them all again.
 /// </summary>
 public enum ScriptDevAction
@@ -24,4 +24,6 @@ public enum ScriptDevAction
     RestorePurchases,
     /// <summary>Owns every skin of every character.</summary>
     OwnAllSkins,
+    /// <summary>Starts the island over one prestige level up (at the cap nothing changes).</summary>
+    Prestige,
 }

@@ -230,8 +230,9 @@ public static class ScriptParser
         "buy-gold-suit" => ScriptDevAction.BuyGoldSuit,
         "restore-purchases" => ScriptDevAction.RestorePurchases,
         "own-all-skins" => ScriptDevAction.OwnAllSkins,
+        "prestige" => ScriptDevAction.Prestige,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, open NAME or close-windows";
 }
