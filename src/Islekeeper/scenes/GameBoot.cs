@@ -75,6 +75,8 @@ public static class GameBoot
             ["treeShake"] = treeShake,
             ["time"] = Time.time,
             ["diving"] = diving,
+            ["quests"] = Quests.QuestDump.Quests(),
+            ["questList"] = Quests.QuestDump.HudList(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -157,6 +159,8 @@ public static class GameBoot
                 return true;
             case "end-cooldowns":
                 return MinigameDump.EndCooldowns();
+            case "complete-quest":
+                return Quests.QuestDump.CompleteQuest(argument);
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

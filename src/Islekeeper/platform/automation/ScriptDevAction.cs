@@ -16,4 +16,6 @@ public enum ScriptDevAction
     EndCooldowns,
     /// <summary>Fills every shaking tree at once.</summary>
     FillTrees,
+    /// <summary><c>complete-quest ID</c>: the quest runs and has reached its target (it still waits to be handed in).</summary>
+    CompleteQuest,
 }
