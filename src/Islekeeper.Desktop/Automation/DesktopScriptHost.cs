@@ -98,6 +98,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.RestorePurchases => "restore-purchases",
             ScriptDevAction.OwnAllSkins => "own-all-skins",
             ScriptDevAction.Prestige => "prestige",
+            ScriptDevAction.CompleteQuest => "complete-quest",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -56,13 +56,13 @@ public static class PrestigeScreenBuilder
         return shell.Open();
     }
 
-    /// <summary>The HUD's round prestige button with its label, under the settings and map buttons.</summary>
+    /// <summary>The HUD's round prestige button with its label, under the settings, map and skin shop buttons.</summary>
     public static UIPrestigeButton HudButton(RectTransform hudRoot, string label, int minOwnedTiles)
     {
         const float size = 124f, margin = HudBuilder.Margin;
         var holder = UiBuilder.Node(hudRoot.transform, "PrestigeButtonHolder");
         var button = UiKit.IconButton(holder.transform, "PrestigeButton", Star, size, Color.Hex("#B57CF0"), Color.Hex("#7B4FC2"));
-        button.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-margin - size / 2, -404 - size / 2), new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(-margin - size / 2, -700 - size / 2), new Vector2(size, size), new Vector2(0.5f, 0.5f));
         var text = UiBuilder.Label(button.transform, label, 40, Color.white, TextAnchor.MiddleCenter, 4f, "Label");
         text.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -18), new Vector2(160, 56), new Vector2(0.5f, 0.5f));
         var component = holder.gameObject.AddComponent<UIPrestigeButton>();

@@ -79,6 +79,8 @@ public static class GameBoot
             ["purchases"] = PurchaseDump.Member(),
             ["skins"] = Skins.SkinsDump.Dump(),
             ["prestige"] = Prestige.PrestigeDump.Member(),
+            ["quests"] = Quests.QuestDump.Quests(),
+            ["questList"] = Quests.QuestDump.HudList(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -173,6 +175,8 @@ public static class GameBoot
             case "prestige":
                 // at the cap the prestige only logs: the dump shows that nothing changed
                 return DevPanel.Prestige();
+            case "complete-quest":
+                return Quests.QuestDump.CompleteQuest(argument);
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

@@ -87,10 +87,12 @@ public static class GameScene
         CookingBuilder.Build(bases, minigames, CookScreenBuilder.Build());
         TreeShakeScene.Build(bases, managers, minigames, segments[0].transform.parent!);
         DivingScene.Build(minigames, bases, mainCamera);
+        QuestScene.Build(bases);
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
 
         var hud = HudBuilder.Build();
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);
+        QuestScene.BuildInterface(hud.screenHUD.transform);
         BoostShopScreenBuilder.Build();
         var income = boosts.Find(TimedUpgradeManager.Income)!;
         MoraleBoostScreenBuilder.Build(null, income.name, income.longDescription, income.icon);

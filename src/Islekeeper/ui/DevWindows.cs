@@ -22,7 +22,7 @@ public static class DevWindows
     public static readonly string[] names =
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
-        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop", "prestige",
+        "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop", "prestige", "quest-reward",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -82,6 +82,12 @@ public static class DevWindows
                 if (PetBuffReward.instance == null) return false;
                 PetBuffReward.instance.Show();
                 return true;
+            case "quest-reward":
+                // the first quest's reward window (a developer aid: its collect button pays as in play)
+                if (Quests.UIQuestRewardScreen.instance == null || Quests.Quest.all.Count == 0) return false;
+                var q = Quests.Quest.all[0];
+                Quests.UIQuestRewardScreen.instance.Show(q.reward, null, q.title);
+                return true;
             case "ad":
                 var sdk = Platform.Device.SdkDevice.desktop;
                 if (sdk == null || !sdk.isAdReady(AdPosition)) return false;
@@ -113,6 +119,7 @@ public static class DevWindows
         UIUnlockScreen.instance?.HideInstant();
         UICollectScreen.instance?.HideInstant();
         Islekeeper.Prestige.UIPrestige.instance?.HideInstant();
+        Quests.UIQuestRewardScreen.instance?.Dismiss();
         if (ExitView.IsShowing) GameObject.FindObjectOfType<ExitView>()?.Close();
         GameObject.FindObjectOfType<DevPanel>()?.Close();
         if (PetBuffReward.IsShowing) PetBuffReward.instance?.Hide();

@@ -70,10 +70,11 @@ public class ScriptParserTests
     [Fact]
     public void Dev_open_carries_its_window_name_and_other_actions_none()
     {
-        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\n");
+        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev complete-quest frog_boat\n");
         Assert.Equal((ScriptDevAction.OpenWindow, "boost-shop"), (c[0].devAction, c[0].argument));
         Assert.Equal((ScriptDevAction.CloseWindows, ""), (c[1].devAction, c[1].argument));
         Assert.Equal((ScriptDevAction.NoAds, ""), (c[2].devAction, c[2].argument));
+        Assert.Equal((ScriptDevAction.CompleteQuest, "frog_boat"), (c[3].devAction, c[3].argument));
     }
 
     [Theory]
@@ -103,6 +104,7 @@ public class ScriptParserTests
     [InlineData("dev fly", "unknown dev action fly")]
     [InlineData("dev", "dev needs ACTION")]
     [InlineData("dev open", "dev open needs a window NAME")]
+    [InlineData("dev complete-quest", "dev complete-quest needs a quest ID")]
     [InlineData("dev make-rich now", "dev make-rich takes no argument")]
     [InlineData("screenshot", "screenshot needs FILE")]
     [InlineData("dump a.json b.json", "dump needs FILE")]

@@ -19,6 +19,7 @@ public class WindowShapeTests
         ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"),
         ("welcome-back", "UIOfflineEarnings"), ("purchase", "SamplePurchaseDialog"), ("skin-shop", "UIShop"),
         ("prestige", "UIPrestige"),
+        ("quest-reward", "UIQuestRewardScreen"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>
@@ -40,6 +41,8 @@ public class WindowShapeTests
         script.AppendLine("tap 0.5 0.82").AppendLine("wait 1");
         // a grown island, so the lists are long and the HUD carries its rows
         script.AppendLine("dev no-ads").AppendLine("dev make-rich").AppendLine("dev unlock-all").AppendLine("wait 2");
+        // two quests waiting to be handed in, so the HUD shows its quest rows too
+        script.AppendLine("dev complete-quest frog_boat").AppendLine("dev complete-quest bear_grapes").AppendLine("wait 1");
         Capture(script, shots, "hud");
         foreach (var (open, _) in Windows)
         {
@@ -59,7 +62,10 @@ public class WindowShapeTests
         Assert.Equal(width, title["width"]!.GetValue<int>());
         Assert.Equal(height, title["height"]!.GetValue<int>());
         Check(title, "StartCanvas", width, height, "title", faults);
-        Check(Ui(shots, "hud"), "HUDCanvas", width, height, "hud", faults);
+        var hud = Ui(shots, "hud");
+        Check(hud, "HUDCanvas", width, height, "hud", faults);
+        if (hud["texts"]!.AsArray().Count(t => t!["name"]!.GetValue<string>() == "Progress" && t["window"]!.GetValue<string>() == "HUDCanvas") != 2)
+            faults.Add("hud: the two running quests are not both listed");
         foreach (var (open, name) in Windows)
         {
             var ui = Ui(shots, open);

@@ -62,6 +62,26 @@ public class SpotLayoutTests
             if (Gap(p.position, area) > 0.01f) faults.Add($"{p.kind} point of {home.id} stands outside its area");
         }
 
+        // the quest givers' talking spots keep clear of the rafts' side triggers and of every building's spot
+        var givers = Islekeeper.Quests.QuestCharacter.characters;
+        Assert.Equal(Islekeeper.Scenes.Data.QuestTable.quests.Count, givers.Count);
+        foreach (var g in givers)
+        {
+            var spot = g.interactionPoint!.GetComponent<BoxCollider>()!.bounds;
+            var home = g.GetComponentInParent<BaseWorldSegment>()!;
+            foreach (var s in segments)
+            {
+                if (s == home || Vector3.Distance(s.transform.position, home.transform.position) > 6f) continue;
+                foreach (var side in Sides)
+                    if (Gap(spot, s.triggers.Get(side)!.GetComponent<BoxCollider>()!.bounds) <= 0)
+                        faults.Add($"the spot of quest {g.id} on {home.id} overlaps the {side} trigger of {s.id}");
+            }
+            foreach (var p in points)
+                if (Gap(spot, p.area!.bounds) <= 0) faults.Add($"the spot of quest {g.id} overlaps the {p.kind} spot of {p.owner?.GetType().Name ?? "boost shop"}");
+            foreach (var o in givers)
+                if (o != g && Gap(spot, o.interactionPoint!.GetComponent<BoxCollider>()!.bounds) <= 0) faults.Add($"the spots of quests {g.id} and {o.id} overlap");
+        }
+
         // a player pressed against the rail in the middle of a shared edge touches the trigger and no spot
         float r = PlayerBuilder.CapsuleRadius;
         foreach (var s in segments)
@@ -79,6 +99,9 @@ public class SpotLayoutTests
                 foreach (var p in points)
                     if (p.GetComponentInParent<BaseWorldSegment>() == n && Gap(stance, p.area!.bounds) < r)
                         faults.Add($"standing on {n.id} at the edge of {s.id} is inside the {p.kind} spot of {p.owner?.GetType().Name ?? "boost shop"}");
+                foreach (var g in givers)
+                    if (g.GetComponentInParent<BaseWorldSegment>() == n && Gap(stance, g.interactionPoint!.GetComponent<BoxCollider>()!.bounds) < r)
+                        faults.Add($"standing on {n.id} at the edge of {s.id} is inside the spot of quest {g.id}");
             }
         }
         Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join("\n", faults));

@@ -26,4 +26,6 @@ public enum ScriptDevAction
     OwnAllSkins,
     /// <summary>Starts the island over one prestige level up (at the cap nothing changes).</summary>
     Prestige,
+    /// <summary><c>complete-quest ID</c>: the quest runs and has reached its target (it still waits to be handed in).</summary>
+    CompleteQuest,
 }

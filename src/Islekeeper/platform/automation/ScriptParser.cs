@@ -142,8 +142,10 @@ public static class ScriptParser
             case "dev":
                 Need(args >= 1, "dev needs ACTION (" + DevActions + ")");
                 var action = DevAction(t[1].value);
-                bool named = action == ScriptDevAction.OpenWindow;
-                Need(args == (named ? 2 : 1), named ? "dev open needs a window NAME" : "dev " + t[1].value + " takes no argument");
+                bool named = action == ScriptDevAction.OpenWindow || action == ScriptDevAction.CompleteQuest;
+                Need(args == (named ? 2 : 1), named
+                    ? (action == ScriptDevAction.CompleteQuest ? "dev complete-quest needs a quest ID" : "dev open needs a window NAME")
+                    : "dev " + t[1].value + " takes no argument");
                 return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = action, argument = named ? t[2].value : "" };
             case "screenshot":
             case "dump":
@@ -231,8 +233,9 @@ public static class ScriptParser
         "restore-purchases" => ScriptDevAction.RestorePurchases,
         "own-all-skins" => ScriptDevAction.OwnAllSkins,
         "prestige" => ScriptDevAction.Prestige,
+        "complete-quest" => ScriptDevAction.CompleteQuest,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, complete-quest ID, open NAME or close-windows";
 }
