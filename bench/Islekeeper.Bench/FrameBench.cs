@@ -34,7 +34,7 @@ public static class FrameBench
 
     private struct Figures
     {
-        public double mean, p99, allocPerFrame;
+        public double mean, p99, allocPerFrame, cpuMean;
         public int allocating, quietAllocating;
         public long quietBytes;
     }
@@ -80,6 +80,9 @@ public static class FrameBench
             Print("many_", frames, many);
             Console.WriteLine("helper_cost_ratio (" + after + " vs " + before + "): " +
                 (many.mean / f.mean).ToString("0.00", CultureInfo.InvariantCulture));
+            if (f.cpuMean > 0)
+                Console.WriteLine("helper_cpu_cost_ratio (" + after + " vs " + before + "): " +
+                    (many.cpuMean / f.cpuMean).ToString("0.00", CultureInfo.InvariantCulture));
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
@@ -98,6 +101,7 @@ public static class FrameBench
     private static Figures Measure(TestHost host, int frames, int rounds = Rounds, Action? input = null)
     {
         var means = new double[rounds];
+        var cpuMeans = new double[rounds];
         var p99s = new double[rounds];
         var times = new double[frames];
         var allocs = new long[frames];
@@ -106,6 +110,7 @@ public static class FrameBench
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
+            double cpu = ThreadCpu.Milliseconds();
             for (int i = 0; i < frames; i++)
             {
                 input?.Invoke();
@@ -123,12 +128,15 @@ public static class FrameBench
                 }
                 alloc += allocs[i];
             }
+            cpuMeans[r] = (ThreadCpu.Milliseconds() - cpu) / frames;
             Array.Sort(times);
             means[r] = times.Average();
             p99s[r] = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         }
         Array.Sort(means);
+        Array.Sort(cpuMeans);
         Array.Sort(p99s);
+        f.cpuMean = cpuMeans[rounds / 2];
         f.mean = means[rounds / 2];
         f.p99 = p99s[rounds / 2];
         f.allocPerFrame = alloc / (double)(frames * rounds);
@@ -139,6 +147,8 @@ public static class FrameBench
     {
         Console.WriteLine(prefix + "frames: " + frames + " x " + rounds + " rounds");
         Console.WriteLine(prefix + "frame_ms_mean: " + f.mean.ToString("0.000", CultureInfo.InvariantCulture));
+        // The main thread's own processor time: on a machine shared with other work it moves far less than the wall time.
+        if (f.cpuMean > 0) Console.WriteLine(prefix + "frame_cpu_ms_mean: " + f.cpuMean.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine(prefix + "frame_ms_p99: " + f.p99.ToString("0.000", CultureInfo.InvariantCulture));
         Console.WriteLine(prefix + "alloc_bytes_per_frame: " + f.allocPerFrame.ToString("0.0", CultureInfo.InvariantCulture));
         // Frames that allocate at all, and those of them in which no object was made, switched, started or

@@ -59,6 +59,13 @@ public static class TimeProbe
             Time("destroys", Engine.ProcessDestroys);
         }
         Console.WriteLine("helpers: " + Islekeeper.Characters.Helpers.Helper.helpers.Count);
+        // How crowded the physics world is: movers and the trigger pairs they keep.
+        var world = typeof(GameLoop).Assembly.GetType("Islekeeper.Platform.Physics.PhysicsWorld")!;
+        foreach (var list in new[] { "all", "moving", "rigidbodies", "pairs" })
+        {
+            var value = world.GetField(list, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)?.GetValue(null);
+            if (value is System.Collections.ICollection c) Console.WriteLine("physics_" + list + ": " + c.Count);
+        }
         double total = 0;
         foreach (var v in ticks.Values) total += v;
         Console.WriteLine("frame_ms: " + (total * 1000.0 / Stopwatch.Frequency / frames).ToString("0.000", CultureInfo.InvariantCulture));

@@ -67,7 +67,12 @@ public sealed class IslekeeperGame : Game
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = !unpaced,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Frames without edge smoothing are drawn straight into the window (see Draw): it needs the stencil
+            // of the see-through figures, and keeps its contents while texts are painted into the atlas mid-frame.
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
         Window.Title = "Islekeeper";
         Window.AllowUserResizing = true;
@@ -204,14 +209,19 @@ public sealed class IslekeeperGame : Game
     {
         if (finished || session == null) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        RenderFrame();
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth,
-            GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
-        present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(frame!, Vector2.Zero, Color.White);
-        present.End();
+        if (DrawsIntoWindow()) RenderFrame(null);
+        else
+        {
+            EnsureFrameTarget();
+            RenderFrame(frame);
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth,
+                GraphicsDevice.PresentationParameters.BackBufferHeight);
+            GraphicsDevice.Clear(Color.Black);
+            present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            present.Draw(frame!, Vector2.Zero, Color.White);
+            present.End();
+        }
         scene!.EndFrame();
         session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
         if (frameStats != null)
@@ -222,15 +232,16 @@ public sealed class IslekeeperGame : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>Draws cameras and interface into the frame target (left bound).</summary>
-    private void RenderFrame()
+    /// <summary>Draws cameras and interface into <paramref name="into"/>, or the window's own buffer (left bound).</summary>
+    private void RenderFrame(RenderTarget2D? into)
     {
-        EnsureFrameTarget();
+        int w = into?.Width ?? Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+        int h = into?.Height ?? Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        scene!.Render(frame!);
+        scene!.Render(into, w, h);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ui!.target = frame;
-        ui.Draw(frame!.Width, frame.Height);
+        ui!.target = into;
+        ui.Draw(w, h);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         frameStats?.Split(t1 - t0, t2 - t1);
     }
@@ -280,17 +291,38 @@ public sealed class IslekeeperGame : Game
             0, RenderTargetUsage.PreserveContents);
     }
 
-    /// <summary>Draws the current state into the frame target and writes it as PNG.</summary>
+    /// <summary>Draws the current state the way frames are drawn (into the window, or into the frame target) and writes
+    /// it as PNG: what the player sees, read back from where it was drawn.</summary>
     public void Screenshot(string path)
     {
-        RenderFrame();
-        GraphicsDevice.SetRenderTarget(null);
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (DrawsIntoWindow())
+        {
+            RenderFrame(null);
+            int w = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
+            int h = Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var pixels = new Color[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            // The window's alpha means nothing on screen: the picture is opaque, as it is seen.
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var picture = new Texture2D(GraphicsDevice, w, h);
+            picture.SetData(pixels);
+            using var fs = File.Create(full);
+            picture.SaveAsPng(fs, w, h);
+            return;
+        }
+        EnsureFrameTarget();
+        RenderFrame(frame);
+        GraphicsDevice.SetRenderTarget(null);
         using (var fs = File.Create(full))
             frame!.SaveAsPng(fs, frame.Width, frame.Height);
     }
+
+    /// <summary>Without edge smoothing there is nothing to resolve: frames go straight into the window, without a
+    /// copy of every pixel (on a software rasteriser a full-window copy is a tenth of the frame).</summary>
+    private bool DrawsIntoWindow() => (multisampleFailed || WantedMultisample() == 0) && !LegacyRendering;
 
     private void UpdateScreenSize()
     {

@@ -115,9 +115,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Renders every camera. Off-screen cameras go to their targets; screen cameras into <paramref name="screen"/>
-    /// (the frame target), which is left bound on return.
+    /// (the frame target, or the window's buffer when null) of that size, which is left bound on return.
     /// </summary>
-    public void Render(RenderTarget2D screen)
+    public void Render(RenderTarget2D? screen, int width, int height)
     {
         drawCalls = 0;
         int n = CollectCameras();
@@ -137,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var cam = cameras[i];
             if (cam.targetTexture != null) continue;
-            RenderCamera(cam, screen.Width, screen.Height);
+            RenderCamera(cam, width, height);
             any = true;
         }
         if (!any) device.Clear(new XColor(0.55f, 0.82f, 0.9f));

@@ -12,6 +12,8 @@ public static class Engine
     private static readonly List<Component> physicsSteppers = new();
     private static readonly List<Component> unstarted = new();
     private static readonly Dictionary<Type, Steps> stepsOfType = new();
+    private static readonly Dictionary<Type, byte> triggerStepsOfType = new();
+    internal const byte TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4;
 
     [Flags]
     private enum Steps { None = 0, Update = 1, LateUpdate = 2, Physics = 4 }
@@ -21,7 +23,9 @@ public static class Engine
     private static readonly List<Component> componentDestroyQueue = new();
     private static readonly List<Component> deferred = new();
     private static int deferDepth;
-    private static bool needsCompaction;
+    // Destroyed components still in the lists: every pass skips them, and the lists are swept once they are a
+    // sixteenth of all (a busy island destroys an effect nearly every frame; a sweep walks every component).
+    private static int destroyedInLists;
 
     public static IReadOnlyList<GameObject> rootObjects => roots;
     public static int componentCount => components.Count;
@@ -55,6 +59,7 @@ public static class Engine
         components.Add(c);
         unstarted.Add(c);
         var steps = StepsOf(c.GetType());
+        c.triggerSteps = TriggerStepsOf(c.GetType());
         if ((steps & Steps.Update) != 0) updaters.Add(c);
         if ((steps & Steps.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((steps & Steps.Physics) != 0) physicsSteppers.Add(c);
@@ -77,13 +82,25 @@ public static class Engine
         return steps;
     }
 
-    private static bool Overrides(Type type, string step)
+    private static byte TriggerStepsOf(Type type)
+    {
+        if (triggerStepsOfType.TryGetValue(type, out var steps)) return steps;
+        var with = new[] { typeof(Physics.Collider) };
+        steps = 0;
+        if (Overrides(type, "OnTriggerEnter", with)) steps |= TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", with)) steps |= TriggerStay;
+        if (Overrides(type, "OnTriggerExit", with)) steps |= TriggerExit;
+        triggerStepsOfType.Add(type, steps);
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string step, Type[]? parameters = null)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |
             System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(step, flags | System.Reflection.BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            var m = t.GetMethod(step, flags | System.Reflection.BindingFlags.DeclaredOnly, null, parameters ?? Type.EmptyTypes, null);
             if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;
@@ -266,7 +283,7 @@ public static class Engine
             destroyQueue.RemoveAt(0);
             DestroyNow(obj);
         }
-        if (needsCompaction) Compact();
+        if (destroyedInLists > 0 && destroyedInLists * 16 >= components.Count) Compact();
     }
 
     private static void DestroyComponentNow(Component c)
@@ -281,7 +298,7 @@ public static class Engine
             catch (Exception e) { Log.Error("OnDestroy of " + c.GetType().Name + " failed: " + e); }
         }
         c.gameObject.components.Remove(c);
-        needsCompaction = true;
+        destroyedInLists++;
     }
 
     internal static void DestroyNow(GameObject obj)
@@ -292,7 +309,6 @@ public static class Engine
         MarkDestroyed(obj);
         if (obj.transform.parent != null) obj.transform.parent.RemoveChildInternal(obj.transform);
         else roots.Remove(obj);
-        needsCompaction = true;
     }
 
     private static void MarkDestroyed(GameObject obj)
@@ -306,6 +322,7 @@ public static class Engine
         {
             if (c.destroyed) continue;
             c.destroyed = true;
+            destroyedInLists++;
             StopRoutinesOf(c);
             if (!c.created) continue;
             try { c.CallDestroyStep(); }
@@ -315,7 +332,7 @@ public static class Engine
 
     private static void Compact()
     {
-        needsCompaction = false;
+        destroyedInLists = 0;
         Compact(components);
         Compact(updaters);
         Compact(lateUpdaters);
@@ -356,6 +373,6 @@ public static class Engine
         componentDestroyQueue.Clear();
         deferred.Clear();
         deferDepth = 0;
-        needsCompaction = false;
+        destroyedInLists = 0;
     }
 }

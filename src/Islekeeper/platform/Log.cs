@@ -84,7 +84,7 @@ public static class Log
             onLine?.Invoke(LogLevel.Info, text);
             return;
         }
-        if (heldBack > 0) WriteLine(RepeatedPrefix + heldBack + RepeatedSuffix, LogLevel.Info);
+        if (heldBack > 0) WriteHeldBack(heldBack);
         Write(LogLevel.Info, text);
     }
 
@@ -99,6 +99,24 @@ public static class Log
         string line = level == LogLevel.Info ? text : level.ToString().ToUpperInvariant() + " " + text;
         WriteLine(line, level);
         onLine?.Invoke(level, text);
+    }
+
+    /// <summary>The count line of a repeated line, put together on the stack: helpers retrying every second write
+    /// one every ten seconds, in frames that otherwise allocate nothing.</summary>
+    private static void WriteHeldBack(int heldBack)
+    {
+        Span<char> line = stackalloc char[RepeatedPrefix.Length + 11 + RepeatedSuffix.Length];
+        RepeatedPrefix.AsSpan().CopyTo(line);
+        heldBack.TryFormat(line[RepeatedPrefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        int length = RepeatedPrefix.Length + digits;
+        RepeatedSuffix.AsSpan().CopyTo(line[length..]);
+        length += RepeatedSuffix.Length;
+        ReadOnlySpan<char> text = line[..length];
+        lock (gate)
+        {
+            if (echoToConsole) Console.Out.WriteLine(text);
+            try { file?.WriteLine(text); } catch (IOException) { }
+        }
     }
 
     private static void WriteLine(string line, LogLevel level)

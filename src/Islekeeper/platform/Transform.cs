@@ -159,6 +159,30 @@ public sealed class Transform
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
+    // Animators write every bound part each frame; a part that holds its pose then marks nothing (its children's
+    // versions stay, so nothing downstream redoes work).
+    internal void SetLocalPositionIfChanged(Vector3 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    /// <param name="normalized">Already normalised: kept as it is, so the same pose compares equal next time.</param>
+    internal void SetLocalRotationIfChanged(Quaternion normalized)
+    {
+        if (_localRotation == normalized) return;
+        _localRotation = normalized;
+        MarkDirty();
+    }
+
+    internal void SetLocalScaleIfChanged(Vector3 value)
+    {
+        if (_localScale == value) return;
+        _localScale = value;
+        MarkDirty();
+    }
+
     public Vector3 position
     {
         get => localToWorldMatrix.Translation;

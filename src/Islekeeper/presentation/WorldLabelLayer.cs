@@ -46,7 +46,8 @@ public sealed class WorldLabelLayer : Component
 
     private Canvas? canvas;
     private readonly List<Slot> slots = new();
-    private readonly List<Rect> covers = new();
+    // Room for a busy interface up front: growing it in a frame that opens nothing would allocate there.
+    private readonly List<Rect> covers = new(256);
 
     public static WorldLabelLayer Create()
     {

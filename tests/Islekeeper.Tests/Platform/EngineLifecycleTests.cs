@@ -171,6 +171,35 @@ public class EngineLifecycleTests
         Assert.False(kept.gameObject.isDestroyed);
     }
 
+    [Fact]
+    public void DestroyedComponentsAreNeverSteppedOrFoundAgainWhileTheEngineStillListsThem()
+    {
+        using var host = new TestHost();
+        // Many live ones, so a few destroyed among them stay in the engine's lists for a while.
+        var crowd = new List<Probe>();
+        for (int i = 0; i < 40; i++) crowd.Add(Make("crowd" + i));
+        var whole = Make("whole");
+        var single = Make("single");
+        nextTag = "neighbour";
+        var neighbour = single.gameObject.AddComponent<Probe>();
+        host.Step();
+        events.Clear();
+        GameObject.Destroy(whole.gameObject);
+        GameObject.Destroy(single);
+        host.Step();
+        Assert.Contains("destroy whole", events);
+        events.Clear();
+        host.Step(3);
+        Assert.DoesNotContain("update whole", events);
+        Assert.DoesNotContain("update single", events);
+        Assert.Equal(3, events.Count(e => e == "update neighbour"));
+        var left = new List<Probe>();
+        single.gameObject.GetComponents(left);
+        Assert.Equal(new[] { neighbour }, left);
+        Assert.DoesNotContain(whole, GameObject.FindObjectsOfType<Probe>(true));
+        Assert.Equal(3, events.Count(e => e == "update crowd7"));
+    }
+
     private sealed class RoutineOwner : Component
     {
         public readonly List<string> log = new();

@@ -485,9 +485,9 @@ public sealed class Animator : Component
             var v = pose[i];
             switch (s.channel)
             {
-                case AnimationChannel.LocalPosition: s.transform.localPosition = new Vector3(v.X, v.Y, v.Z); break;
-                case AnimationChannel.LocalRotation: s.transform.localRotation = ToQuaternion(v); break;
-                case AnimationChannel.LocalScale: s.transform.localScale = new Vector3(v.X, v.Y, v.Z); break;
+                case AnimationChannel.LocalPosition: s.transform.SetLocalPositionIfChanged(new Vector3(v.X, v.Y, v.Z)); break;
+                case AnimationChannel.LocalRotation: s.transform.SetLocalRotationIfChanged(Quaternion.Normalize(ToQuaternion(v))); break;
+                case AnimationChannel.LocalScale: s.transform.SetLocalScaleIfChanged(new Vector3(v.X, v.Y, v.Z)); break;
                 default:
                     if (!s.component!.isDestroyed) s.property!.Write(s.component, v);
                     break;

@@ -26,13 +26,19 @@ public abstract class Collider : Component
     internal ColliderPlacement placement;
     internal int cellX0, cellZ0, cellX1, cellZ1;
     internal int queryStamp;
-    internal int movingOrder;
+    /// <summary>The kind of grid it was filed in: a trigger switched to solid is filed again at the next sync.</summary>
+    internal bool filedAsTrigger;
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
     public virtual bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            MarkShapeDirty();
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

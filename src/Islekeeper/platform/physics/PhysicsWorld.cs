@@ -4,8 +4,9 @@ namespace Islekeeper.Platform.Physics;
 
 /// <summary>
 /// The registered colliders and bodies, the fixed step (bodies, then triggers) and the queries' shared
-/// search. Still colliders live in one grid, colliders that move with a body in a second one (and a list), so a
-/// search near a point meets only the movers near it and the trigger search costs O(m) in the movers.
+/// search. Colliders are filed in four grids: still or moving with a body, solid or trigger (the movers also in a
+/// list), so a search near a point meets only what it asks for: a walking body's solids search skips triggers, and
+/// the trigger search of a mover meets only the other kind, so a crowd of helpers does not search itself.
 /// </summary>
 internal static class PhysicsWorld
 {
@@ -15,11 +16,15 @@ internal static class PhysicsWorld
     private static readonly List<Collider> all = new();
     private static readonly List<Collider> moving = new();
     private static readonly List<Rigidbody> rigidbodies = new();
-    private static readonly SpatialGrid grid = new();
-    private static readonly SpatialGrid movingGrid = new(512);
-    private static readonly Dictionary<long, int> pairIndex = new();
-    private static readonly List<TriggerPair> pairs = new();
-    private static readonly List<TriggerEvent> events = new();
+    // Indexed by GridIndex: bit 0 a trigger, bit 1 moving with a body.
+    private static readonly SpatialGrid[] grids = { new(), new(), new(512), new(128) };
+    private const int StillSolids = 1, StillTriggers = 2, MovingSolids = 4, MovingTriggers = 8;
+    private const int AnyCollider = StillSolids | StillTriggers | MovingSolids | MovingTriggers;
+    // Sized for a crowded island (hundreds of helpers, each in a trigger or two), so a new high of overlaps does not
+    // grow them in an otherwise quiet step.
+    private static readonly Dictionary<long, int> pairIndex = new(1024);
+    private static readonly List<TriggerPair> pairs = new(1024);
+    private static readonly List<TriggerEvent> events = new(1024);
     private static readonly List<Collider> stepScratch = new();
     private static readonly List<Collider> ownScratch = new();
     private static readonly List<Collider> queryScratch = new();
@@ -43,8 +48,7 @@ internal static class PhysicsWorld
         all.Clear();
         moving.Clear();
         rigidbodies.Clear();
-        grid.Clear();
-        movingGrid.Clear();
+        foreach (var g in grids) g.Clear();
         pairIndex.Clear();
         pairs.Clear();
         events.Clear();
@@ -121,14 +125,14 @@ internal static class PhysicsWorld
         return null;
     }
 
+    private static int GridIndex(ColliderPlacement placement, bool trigger) =>
+        (placement == ColliderPlacement.Moving ? 2 : 0) | (trigger ? 1 : 0);
+
     private static void Unplace(Collider c)
     {
-        if (c.placement == ColliderPlacement.Grid) grid.Remove(c);
-        else if (c.placement == ColliderPlacement.Moving)
-        {
-            moving.Remove(c);
-            movingGrid.Remove(c);
-        }
+        if (c.placement == ColliderPlacement.None) return;
+        grids[GridIndex(c.placement, c.filedAsTrigger)].Remove(c);
+        if (c.placement == ColliderPlacement.Moving) moving.Remove(c);
         c.placement = ColliderPlacement.None;
     }
 
@@ -150,18 +154,16 @@ internal static class PhysicsWorld
         c.body = FindBody(c);
         c.bodyObject = c.body?.gameObject;
         var want = c.body != null ? ColliderPlacement.Moving : ColliderPlacement.Grid;
-        if (want != c.placement)
+        bool trigger = c.isTrigger;
+        if (want != c.placement || trigger != c.filedAsTrigger)
         {
             Unplace(c);
-            if (want == ColliderPlacement.Grid) grid.Insert(c);
-            else
-            {
-                moving.Add(c);
-                movingGrid.Insert(c);
-            }
+            grids[GridIndex(want, trigger)].Insert(c);
+            if (want == ColliderPlacement.Moving) moving.Add(c);
             c.placement = want;
+            c.filedAsTrigger = trigger;
         }
-        else if (moved) (want == ColliderPlacement.Grid ? grid : movingGrid).Update(c);
+        else if (moved) grids[GridIndex(want, trigger)].Update(c);
     }
 
     private static int syncedTransforms = -1, syncedAttach = -1, syncedShapes = -1;
@@ -209,26 +211,29 @@ internal static class PhysicsWorld
     // ---- search ----
 
     /// <summary>Every registered collider whose bounds may meet the box, each once.</summary>
-    public static void Gather(Vector3 min, Vector3 max, List<Collider> into)
+    public static void Gather(Vector3 min, Vector3 max, List<Collider> into) => Gather(min, max, into, AnyCollider);
+
+    /// <summary>The registered colliders of the grids in <paramref name="kinds"/> whose bounds may meet the box, each once.</summary>
+    private static void Gather(Vector3 min, Vector3 max, List<Collider> into, int kinds)
     {
         into.Clear();
         int stamp = ++queryCounter;
-        if (!grid.Query(min, max, into, stamp))
+        for (int g = 0; g < grids.Length; g++)
         {
+            if ((kinds & (1 << g)) == 0 || grids[g].Query(min, max, into, stamp)) continue;
+            // a box over too many cells: every collider of that grid
             for (int i = 0; i < all.Count; i++)
-                if (all[i].placement == ColliderPlacement.Grid) into.Add(all[i]);
-        }
-        if (!movingGrid.Query(min, max, into, stamp))
-        {
-            for (int i = 0; i < moving.Count; i++)
-                if (moving[i].queryStamp != stamp) into.Add(moving[i]);
+            {
+                var c = all[i];
+                if (c.placement != ColliderPlacement.None && GridIndex(c.placement, c.filedAsTrigger) == g) into.Add(c);
+            }
         }
     }
 
     /// <summary>The solid colliders near the box that a body on <paramref name="layer"/> bumps into, its own excluded.</summary>
     public static void GatherSolids(Vector3 min, Vector3 max, Component self, int layer, List<Collider> into)
     {
-        Gather(min, max, into);
+        Gather(min, max, into, StillSolids | MovingSolids);
         int w = 0;
         for (int i = 0; i < into.Count; i++)
         {
@@ -409,16 +414,14 @@ internal static class PhysicsWorld
     private static void FindTriggerPairs()
     {
         events.Clear();
-        for (int i = 0; i < moving.Count; i++) moving[i].movingOrder = i;
         for (int i = 0; i < moving.Count; i++)
         {
             var a = moving[i];
-            Gather(a.shape.min, a.shape.max, stepScratch);
+            // Only the other kind can pair; a pair of two movers is met once, from its solid side.
+            Gather(a.shape.min, a.shape.max, stepScratch, a.filedAsTrigger ? StillSolids : StillTriggers | MovingTriggers);
             for (int j = 0; j < stepScratch.Count; j++)
             {
                 var b = stepScratch[j];
-                // moving pairs are met once, from the earlier one in the list
-                if (b.placement == ColliderPlacement.Moving && b.movingOrder <= i) continue;
                 if (a.isTrigger == b.isTrigger || (b.body != null && b.body == a.body)) continue;
                 if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) continue;
                 if (!Geometry.Overlaps(a.shape, b.shape)) continue;
@@ -496,10 +499,12 @@ internal static class PhysicsWorld
     private static void DeliverTo(GameObject go, TriggerEventKind kind, Collider other)
     {
         var comps = go.components;
+        byte step = kind == TriggerEventKind.Enter ? Engine.TriggerEnter : kind == TriggerEventKind.Stay ? Engine.TriggerStay : Engine.TriggerExit;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled) continue;
+            // most components (renderers, agents, animators) have no trigger callback at all
+            if ((c.triggerSteps & step) == 0 || !c.isActiveAndEnabled) continue;
             try
             {
                 if (kind == TriggerEventKind.Enter) c.OnTriggerEnter(other);

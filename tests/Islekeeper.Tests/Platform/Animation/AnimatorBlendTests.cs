@@ -7,6 +7,35 @@ namespace Islekeeper.Tests.Platform.Animation;
 public class AnimatorBlendTests
 {
     [Fact]
+    public void AHeldPoseLeavesThePartUntouchedButAPartMovedFromOutsideIsPutBack()
+    {
+        using var host = new TestHost();
+        var (animator, part, _) = AnimationFixtures.Rig();
+        var child = new GameObject("Tool", part).transform;
+        animator.AddState("Hold", AnimationFixtures.Hold("hold", 3f, 45f));
+        animator.AddState("Ramp", AnimationFixtures.Ramp("ramp"));
+        host.Step();
+        Assert.Equal(3f, part.localPosition.X, 4);
+        int partVersion = part.version, childVersion = child.version;
+        host.Step(3);
+        // Nothing changed, so nothing below the part has to be worked out again.
+        Assert.Equal(partVersion, part.version);
+        Assert.Equal(childVersion, child.version);
+
+        part.localPosition = new Vector3(7, 1, 0);
+        part.localRotation = Quaternion.Identity;
+        host.Step();
+        Assert.Equal(new Vector3(3, 0, 0), part.localPosition);
+        Assert.Equal(45f, AnimationFixtures.Yaw(part), 3);
+
+        animator.Play("Ramp");
+        host.Step();
+        int moving = child.version;
+        host.Step();
+        Assert.NotEqual(moving, child.version);
+    }
+
+    [Fact]
     public void CrossFadeBlendsFromTheShownPoseWhilePlaySwitchesAtOnce()
     {
         using var host = new TestHost();

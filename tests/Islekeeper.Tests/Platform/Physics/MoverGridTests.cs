@@ -75,6 +75,44 @@ public class MoverGridTests
     }
 
     [Fact]
+    public void Colliders_switched_between_trigger_and_solid_at_run_time_pair_as_what_they_now_are()
+    {
+        using var host = new TestHost();
+        Time.fixedDeltaTime = host.step;
+        var gate = PhysicsRig.Box("gate", Vector3.Zero, new Vector3(2, 2, 2));
+        var gateLog = gate.gameObject.AddComponent<TriggerLog>();
+        var walker = PhysicsRig.Box("walker", new Vector3(0.3f, 0, 0), Vector3.One, layer: "Player");
+        walker.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var sensor = PhysicsRig.Box("sensor", new Vector3(-0.5f, 0, 0), Vector3.One, layer: "Player", trigger: true);
+        sensor.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        var sensorLog = sensor.gameObject.AddComponent<TriggerLog>();
+        host.Step();
+        // Two solids and a moving trigger: only the sensor pairs (with the gate and with the walker, each once).
+        Assert.Equal(new[] { "enter sensor" }, gateLog.lines);
+        Assert.Equal(new[] { "enter gate", "enter walker" }, sensorLog.lines.OrderBy(l => l));
+
+        gate.isTrigger = true;
+        gateLog.lines.Clear();
+        sensorLog.lines.Clear();
+        host.Step();
+        // The gate is a trigger now: it meets the walker, and the sensor (two triggers) lets it go.
+        Assert.Equal(new[] { "enter walker", "exit sensor" }, gateLog.lines);
+        Assert.Equal(new[] { "exit gate", "stay walker" }, sensorLog.lines.OrderBy(l => l));
+
+        walker.isTrigger = true;
+        gateLog.lines.Clear();
+        sensorLog.lines.Clear();
+        host.Step();
+        Assert.Equal(new[] { "exit walker" }, gateLog.lines);
+        Assert.Equal(new[] { "exit walker" }, sensorLog.lines);
+        // A solids search no longer meets the walker, a search of everything does.
+        Assert.False(Physics.Raycast(new Vector3(0.5f, 5, 0.4f), -Vector3.UnitY, out _, 10, LayerMask.GetMask("Player")));
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 5, 0.4f), -Vector3.UnitY, out var hit, 10, LayerMask.GetMask("Player"),
+            QueryTriggerInteraction.Collide));
+        Assert.Equal(walker, hit.collider);
+    }
+
+    [Fact]
     public void A_query_right_after_a_still_collider_moved_sees_it_where_it_now_is()
     {
         using var host = new TestHost();
