@@ -231,6 +231,7 @@ public sealed class IslekeeperGame : Game
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui!.target = frame;
         ui.Draw(frame!.Width, frame.Height);
+        scene.RenderOverInterface(frame);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         frameStats?.Split(t1 - t0, t2 - t1);
     }

@@ -75,6 +75,7 @@ public static class GameBoot
             ["treeShake"] = treeShake,
             ["time"] = Time.time,
             ["diving"] = diving,
+            ["loot"] = Loot.LootDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -157,6 +158,8 @@ public static class GameBoot
                 return true;
             case "end-cooldowns":
                 return MinigameDump.EndCooldowns();
+            case "spawn-loot":
+                return Loot.LootAnimalManager.instance?.MakeLootAnimal(argument.Length > 0 ? argument : LootScene.Walking) != null;
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

@@ -100,6 +100,7 @@ public static class GameScene
         var settings = SettingsScreenBuilder.Build();
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
+        LootScene.Build(managers, mainCamera);
         PetPanelBuilder.Build();
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;

@@ -12,6 +12,7 @@ public sealed class DevPanel : Component
     public const string UnlockAllLabel = "解锁全部地块";
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
+    public const string SpawnLootLabel = "召唤黄金信天翁";
     public const string CloseLabel = "关闭";
     public const string Title = "开发者";
     public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
@@ -20,17 +21,23 @@ public sealed class DevPanel : Component
 
     /// <summary>Unlocks every segment; the island sets it.</summary>
     public static Action? unlockAll;
+    /// <summary>Brings a loot animal at once (false when it cannot come now); the loot animals set it.</summary>
+    public static Func<bool>? spawnLoot;
 
     public GameObject? window;
     public PopIn? popIn;
-    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
+    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton, spawnLootButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
 
     public bool isAskingReset => resetConfirm != null && resetConfirm.activeInHierarchy;
 
-    static DevPanel() => ResetHooks.Register(() => unlockAll = null);
+    static DevPanel() => ResetHooks.Register(() =>
+    {
+        unlockAll = null;
+        spawnLoot = null;
+    });
 
     public bool isOpen => window != null && window.activeSelf;
 
@@ -39,6 +46,7 @@ public sealed class DevPanel : Component
         makeRichButton?.onClick.AddListener(() => MakeRich());
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
+        spawnLootButton?.onClick.AddListener(SpawnLoot);
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -60,6 +68,7 @@ public sealed class DevPanel : Component
         if (window == null) return;
         // Nothing to press before the island has said how to unlock itself.
         if (unlockAllButton != null) unlockAllButton.interactable = unlockAll != null;
+        if (spawnLootButton != null) spawnLootButton.interactable = spawnLoot != null;
         window.SetActive(true);
         popIn?.Play();
     }
@@ -89,6 +98,14 @@ public sealed class DevPanel : Component
     }
 
     public static void NoAds() => DebugOptions.NoAds = true;
+
+    /// <summary>Closes the panel so the animal is seen, and brings it.</summary>
+    public void SpawnLoot()
+    {
+        if (spawnLoot == null) return;
+        Close();
+        spawnLoot();
+    }
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>
     public static void ResetGame()

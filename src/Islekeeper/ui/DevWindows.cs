@@ -22,7 +22,7 @@ public static class DevWindows
     public static readonly string[] names =
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
-        "helper-unlock", "collect", "pet-card", "ad",
+        "helper-unlock", "collect", "pet-card", "ad", "loot", "loot-alt",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -78,6 +78,14 @@ public static class DevWindows
                 if (PetBuffReward.instance == null) return false;
                 PetBuffReward.instance.Show();
                 return true;
+            case "loot":
+                if (Loot.UILootScreen.instance == null) return false;
+                Loot.UILootScreen.instance.Show(Loot.LootAnimal.DefaultName, false);
+                return true;
+            case "loot-alt":
+                if (Loot.UILootScreenAlt.instance == null) return false;
+                Loot.UILootScreenAlt.instance.Show(Loot.LootAnimal.DefaultName, false);
+                return true;
             case "ad":
                 var sdk = Platform.Device.SdkDevice.desktop;
                 if (sdk == null || !sdk.isAdReady(AdPosition)) return false;
@@ -99,6 +107,8 @@ public static class DevWindows
         UISettingsScreen.instance?.HideInstant();
         UIUnlockScreen.instance?.HideInstant();
         UICollectScreen.instance?.HideInstant();
+        Loot.UILootScreen.instance?.HideInstant();
+        Loot.UILootScreenAlt.instance?.HideInstant();
         if (ExitView.IsShowing) GameObject.FindObjectOfType<ExitView>()?.Close();
         GameObject.FindObjectOfType<DevPanel>()?.Close();
         if (PetBuffReward.IsShowing) PetBuffReward.instance?.Hide();

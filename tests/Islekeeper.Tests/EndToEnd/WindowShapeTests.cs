@@ -17,6 +17,7 @@ public class WindowShapeTests
         ("boost-shop", "UIBoostShopScreen"), ("income-booster", "UIMoraleBoost"), ("settings", "UISettingsScreen"),
         ("exit", "ExitView"), ("dev-panel", "DevPanel"), ("helper-unlock", "UIUnlockScreen"),
         ("collect", "UICollectScreen"), ("pet-card", "PetBuffReward"), ("ad", "StandInAdPanel"),
+        ("loot", "UILootScreen"), ("loot-alt", "UILootScreenAlt"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>

@@ -16,4 +16,6 @@ public enum ScriptDevAction
     EndCooldowns,
     /// <summary>Fills every shaking tree at once.</summary>
     FillTrees,
+    /// <summary>Brings a loot animal now: <c>spawn-loot walking</c>, <c>flying</c> or <c>screen</c> (walking without a kind).</summary>
+    SpawnLoot,
 }

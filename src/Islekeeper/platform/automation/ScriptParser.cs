@@ -143,6 +143,13 @@ public static class ScriptParser
                 Need(args >= 1, "dev needs ACTION (" + DevActions + ")");
                 var action = DevAction(t[1].value);
                 bool named = action == ScriptDevAction.OpenWindow;
+                if (action == ScriptDevAction.SpawnLoot)
+                {
+                    Need(args <= 2, "dev spawn-loot takes one KIND at most (walking, flying or screen)");
+                    string kind = args == 2 ? t[2].value : "";
+                    Need(kind is "" or "walking" or "flying" or "screen", "dev spawn-loot KIND is walking, flying or screen");
+                    return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = action, argument = kind };
+                }
                 Need(args == (named ? 2 : 1), named ? "dev open needs a window NAME" : "dev " + t[1].value + " takes no argument");
                 return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = action, argument = named ? t[2].value : "" };
             case "screenshot":
@@ -226,8 +233,9 @@ public static class ScriptParser
         "close-windows" => ScriptDevAction.CloseWindows,
         "end-cooldowns" => ScriptDevAction.EndCooldowns,
         "fill-trees" => ScriptDevAction.FillTrees,
+        "spawn-loot" => ScriptDevAction.SpawnLoot,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, spawn-loot [KIND], open NAME or close-windows";
 }
