@@ -242,6 +242,7 @@ public sealed class IslekeeperGame : Game
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui!.target = into;
         ui.Draw(w, h);
+        scene.RenderOverInterface(into, w, h);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         frameStats?.Split(t1 - t0, t2 - t1);
     }

@@ -99,6 +99,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.OwnAllSkins => "own-all-skins",
             ScriptDevAction.Prestige => "prestige",
             ScriptDevAction.CompleteQuest => "complete-quest",
+            ScriptDevAction.SpawnLoot => "spawn-loot",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -136,11 +136,27 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var cam = cameras[i];
-            if (cam.targetTexture != null) continue;
+            if (cam.targetTexture != null || cam.drawOverInterface) continue;
             RenderCamera(cam, width, height);
             any = true;
         }
         if (!any) device.Clear(new XColor(0.55f, 0.82f, 0.9f));
+        Array.Clear(cameras, 0, n);
+    }
+
+    /// <summary>The views that go over the interface, drawn after it into <paramref name="screen"/> (the window's own buffer when null).</summary>
+    public void RenderOverInterface(RenderTarget2D? screen, int width, int height)
+    {
+        int n = CollectCameras();
+        bool bound = false;
+        for (int i = 0; i < n; i++)
+        {
+            var cam = cameras[i];
+            if (cam.targetTexture != null || !cam.drawOverInterface) continue;
+            if (!bound) device.SetRenderTarget(screen);
+            bound = true;
+            RenderCamera(cam, width, height);
+        }
         Array.Clear(cameras, 0, n);
     }
 

@@ -81,6 +81,7 @@ public static class GameBoot
             ["prestige"] = Prestige.PrestigeDump.Member(),
             ["quests"] = Quests.QuestDump.Quests(),
             ["questList"] = Quests.QuestDump.HudList(),
+            ["loot"] = Loot.LootDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -177,6 +178,8 @@ public static class GameBoot
                 return DevPanel.Prestige();
             case "complete-quest":
                 return Quests.QuestDump.CompleteQuest(argument);
+            case "spawn-loot":
+                return Loot.LootAnimalManager.instance?.MakeLootAnimal(argument.Length > 0 ? argument : LootScene.Walking) != null;
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

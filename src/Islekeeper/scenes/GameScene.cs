@@ -107,6 +107,7 @@ public static class GameScene
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
         OfflineEarningsScreenBuilder.Build();
+        LootScene.Build(managers, mainCamera);
         PetPanelBuilder.Build();
         PrestigeScene.Build(managers.transform, segments[0].transform.parent!, hud);
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);

@@ -13,6 +13,7 @@ public sealed class DevPanel : Component
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
     public const string PrestigeLabel = "木筏重生";
+    public const string SpawnLootLabel = "召唤黄金信天翁";
     public const string CloseLabel = "关闭";
     public const string OwnAllSkinsLabel = "拥有全部皮肤";
     public const string Title = "开发者";
@@ -22,18 +23,24 @@ public sealed class DevPanel : Component
 
     /// <summary>Unlocks every segment; the island sets it.</summary>
     public static Action? unlockAll;
+    /// <summary>Brings a loot animal at once (false when it cannot come now); the loot animals set it.</summary>
+    public static Func<bool>? spawnLoot;
 
     public GameObject? window;
     public PopIn? popIn;
     public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
-    public Button? ownAllSkinsButton, prestigeButton;
+    public Button? ownAllSkinsButton, prestigeButton, spawnLootButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
 
     public bool isAskingReset => resetConfirm != null && resetConfirm.activeInHierarchy;
 
-    static DevPanel() => ResetHooks.Register(() => unlockAll = null);
+    static DevPanel() => ResetHooks.Register(() =>
+    {
+        unlockAll = null;
+        spawnLoot = null;
+    });
 
     public bool isOpen => window != null && window.activeSelf;
 
@@ -44,6 +51,7 @@ public sealed class DevPanel : Component
         noAdsButton?.onClick.AddListener(NoAds);
         ownAllSkinsButton?.onClick.AddListener(() => OwnAllSkins());
         prestigeButton?.onClick.AddListener(() => Prestige());
+        spawnLootButton?.onClick.AddListener(SpawnLoot);
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -65,6 +73,7 @@ public sealed class DevPanel : Component
         if (window == null) return;
         // Nothing to press before the island has said how to unlock itself.
         if (unlockAllButton != null) unlockAllButton.interactable = unlockAll != null;
+        if (spawnLootButton != null) spawnLootButton.interactable = spawnLoot != null;
         window.SetActive(true);
         popIn?.Play();
     }
@@ -112,6 +121,14 @@ public sealed class DevPanel : Component
         if (Islekeeper.Prestige.PrestigeManager.instance == null) return false;
         Islekeeper.Prestige.PrestigeManager.addPrestige();
         return true;
+    }
+
+    /// <summary>Closes the panel so the animal is seen, and brings it.</summary>
+    public void SpawnLoot()
+    {
+        if (spawnLoot == null) return;
+        Close();
+        spawnLoot();
     }
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>

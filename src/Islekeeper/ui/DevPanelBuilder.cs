@@ -25,6 +25,7 @@ public static class DevPanelBuilder
             ("NoAdsButton", DevPanel.NoAdsLabel, ButtonStyle.Sun),
             ("OwnAllSkinsButton", DevPanel.OwnAllSkinsLabel, ButtonStyle.Sun),
             ("DevPrestigeButton", DevPanel.PrestigeLabel, ButtonStyle.Sun),
+            ("SpawnLootButton", DevPanel.SpawnLootLabel, ButtonStyle.Sun),
         };
         int rows = (actions.Length + 1) / 2 + 2;
         var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(820, Top + (rows - 1) * Step + Bottom),
@@ -57,6 +58,7 @@ public static class DevPanelBuilder
         panel.noAdsButton = made[2];
         panel.ownAllSkinsButton = made[3];
         panel.prestigeButton = made[4];
+        panel.spawnLootButton = made[5];
         panel.resetButton = reset;
         panel.closeButton = close;
         root.gameObject.SetActive(true);

@@ -23,6 +23,7 @@ public static class DevWindows
     {
         "market", "warehouse", "workshop", "boost-shop", "income-booster", "settings", "exit", "dev-panel",
         "helper-unlock", "collect", "pet-card", "ad", "welcome-back", "purchase", "skin-shop", "prestige", "quest-reward",
+        "loot", "loot-alt",
     };
 
     /// <summary>The position the sample ad of <c>ad</c> is asked for (a rewarded one, the tallest panel).</summary>
@@ -88,6 +89,14 @@ public static class DevWindows
                 var q = Quests.Quest.all[0];
                 Quests.UIQuestRewardScreen.instance.Show(q.reward, null, q.title);
                 return true;
+            case "loot":
+                if (Loot.UILootScreen.instance == null) return false;
+                Loot.UILootScreen.instance.Show(Loot.LootAnimal.DefaultName, false);
+                return true;
+            case "loot-alt":
+                if (Loot.UILootScreenAlt.instance == null) return false;
+                Loot.UILootScreenAlt.instance.Show(Loot.LootAnimal.DefaultName, false);
+                return true;
             case "ad":
                 var sdk = Platform.Device.SdkDevice.desktop;
                 if (sdk == null || !sdk.isAdReady(AdPosition)) return false;
@@ -120,6 +129,8 @@ public static class DevWindows
         UICollectScreen.instance?.HideInstant();
         Islekeeper.Prestige.UIPrestige.instance?.HideInstant();
         Quests.UIQuestRewardScreen.instance?.Dismiss();
+        Loot.UILootScreen.instance?.HideInstant();
+        Loot.UILootScreenAlt.instance?.HideInstant();
         if (ExitView.IsShowing) GameObject.FindObjectOfType<ExitView>()?.Close();
         GameObject.FindObjectOfType<DevPanel>()?.Close();
         if (PetBuffReward.IsShowing) PetBuffReward.instance?.Hide();

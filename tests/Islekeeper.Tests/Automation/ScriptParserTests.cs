@@ -68,13 +68,15 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void Dev_open_carries_its_window_name_and_other_actions_none()
+    public void Dev_open_and_spawn_loot_carry_their_argument_and_other_actions_none()
     {
-        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev complete-quest frog_boat\n");
+        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev complete-quest frog_boat\ndev spawn-loot screen\ndev spawn-loot\n");
         Assert.Equal((ScriptDevAction.OpenWindow, "boost-shop"), (c[0].devAction, c[0].argument));
         Assert.Equal((ScriptDevAction.CloseWindows, ""), (c[1].devAction, c[1].argument));
         Assert.Equal((ScriptDevAction.NoAds, ""), (c[2].devAction, c[2].argument));
         Assert.Equal((ScriptDevAction.CompleteQuest, "frog_boat"), (c[3].devAction, c[3].argument));
+        Assert.Equal((ScriptDevAction.SpawnLoot, "screen"), (c[4].devAction, c[4].argument));
+        Assert.Equal((ScriptDevAction.SpawnLoot, ""), (c[5].devAction, c[5].argument));
     }
 
     [Theory]
@@ -106,6 +108,8 @@ public class ScriptParserTests
     [InlineData("dev open", "dev open needs a window NAME")]
     [InlineData("dev complete-quest", "dev complete-quest needs a quest ID")]
     [InlineData("dev make-rich now", "dev make-rich takes no argument")]
+    [InlineData("dev spawn-loot shark", "KIND is walking, flying or screen")]
+    [InlineData("dev spawn-loot screen now", "takes one KIND at most")]
     [InlineData("screenshot", "screenshot needs FILE")]
     [InlineData("dump a.json b.json", "dump needs FILE")]
     [InlineData("expect money ~ 3", "unknown operator ~")]

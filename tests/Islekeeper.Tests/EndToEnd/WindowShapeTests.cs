@@ -20,6 +20,7 @@ public class WindowShapeTests
         ("welcome-back", "UIOfflineEarnings"), ("purchase", "SamplePurchaseDialog"), ("skin-shop", "UIShop"),
         ("prestige", "UIPrestige"),
         ("quest-reward", "UIQuestRewardScreen"),
+        ("loot", "UILootScreen"), ("loot-alt", "UILootScreenAlt"),
     };
 
     /// <summary>Pixels two glyph boxes may share before they count as overlapping (anti-aliased edges).</summary>

@@ -28,13 +28,13 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void F1_opens_and_closes_the_window_with_exactly_its_seven_buttons_and_the_resets_two_answers()
+    public void F1_opens_and_closes_the_window_with_exactly_its_eight_buttons_and_the_resets_two_answers()
     {
         using var fx = new Fixture();
         Assert.False(fx.panel.isOpen);
         fx.host.Key(KeyCode.F1);
         Assert.True(fx.panel.isOpen);
-        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "木筏重生", "重置游戏", "关闭", "重置", "取消" },
+        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "木筏重生", "召唤黄金信天翁", "重置游戏", "关闭", "重置", "取消" },
             fx.panel.window!.GetComponentsInChildren<Button>(true).Select(b => b.GetComponentInChildren<Text>(true)!.text));
         Assert.False(fx.panel.isAskingReset);
         fx.host.Key(KeyCode.F1);
@@ -76,6 +76,21 @@ public class DevPanelTests
         fx.Button("拥有全部皮肤").Click();
         Assert.All(characters.characters.SelectMany(c => c.skins), s => Assert.True(s.isUnlocked(), s.ID));
         Assert.Equal(1, Preferences.GetInt("PLAYER.skin.gold.isUnlocked", 0));
+    }
+
+    [Fact]
+    public void The_albatross_button_brings_a_loot_animal_and_gets_the_panel_out_of_the_way()
+    {
+        using var fx = new Fixture();
+        fx.host.Key(KeyCode.F1);
+        Assert.False(fx.Button("召唤黄金信天翁").interactable);
+        int spawned = 0;
+        DevPanel.spawnLoot = () => ++spawned > 0;
+        fx.panel.Close();
+        fx.host.Key(KeyCode.F1);
+        fx.Button("召唤黄金信天翁").Click();
+        Assert.Equal(1, spawned);
+        Assert.False(fx.panel.isOpen);
     }
 
     [Fact]

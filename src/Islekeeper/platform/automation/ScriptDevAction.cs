@@ -28,4 +28,6 @@ public enum ScriptDevAction
     Prestige,
     /// <summary><c>complete-quest ID</c>: the quest runs and has reached its target (it still waits to be handed in).</summary>
     CompleteQuest,
+    /// <summary>Brings a loot animal now: <c>spawn-loot walking</c>, <c>flying</c> or <c>screen</c> (walking without a kind).</summary>
+    SpawnLoot,
 }

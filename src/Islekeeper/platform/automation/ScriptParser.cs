@@ -143,6 +143,13 @@ public static class ScriptParser
                 Need(args >= 1, "dev needs ACTION (" + DevActions + ")");
                 var action = DevAction(t[1].value);
                 bool named = action == ScriptDevAction.OpenWindow || action == ScriptDevAction.CompleteQuest;
+                if (action == ScriptDevAction.SpawnLoot)
+                {
+                    Need(args <= 2, "dev spawn-loot takes one KIND at most (walking, flying or screen)");
+                    string kind = args == 2 ? t[2].value : "";
+                    Need(kind is "" or "walking" or "flying" or "screen", "dev spawn-loot KIND is walking, flying or screen");
+                    return new ScriptCommand(ScriptVerb.Dev, number, line, text) { devAction = action, argument = kind };
+                }
                 Need(args == (named ? 2 : 1), named
                     ? (action == ScriptDevAction.CompleteQuest ? "dev complete-quest needs a quest ID" : "dev open needs a window NAME")
                     : "dev " + t[1].value + " takes no argument");
@@ -234,8 +241,9 @@ public static class ScriptParser
         "own-all-skins" => ScriptDevAction.OwnAllSkins,
         "prestige" => ScriptDevAction.Prestige,
         "complete-quest" => ScriptDevAction.CompleteQuest,
+        "spawn-loot" => ScriptDevAction.SpawnLoot,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, complete-quest ID, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, complete-quest ID, spawn-loot [KIND], open NAME or close-windows";
 }

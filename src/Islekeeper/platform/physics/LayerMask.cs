@@ -6,6 +6,7 @@ public struct LayerMask
     private static readonly string[] names =
     {
         "Default", "World", "Net", "Fish", "Collectable", "Player", "Character", "Trigger", "Water", "UI",
+        "LootAnimalUI",
     };
 
     public int value;

@@ -23,6 +23,8 @@ public sealed class Camera : Component
     public int cullingMask = -1;
     public RenderTexture? targetTexture;
     public bool isMain = true;
+    /// <summary>Drawn after the interface, over it (screen-space animals); such a view only clears depth.</summary>
+    public bool drawOverInterface;
     /// <summary>This view's own fog instead of the scene's (the look under water); off by default.</summary>
     public bool overrideFog;
     public Color fogColor = Color.Hex("#BFE6F2");
