@@ -60,6 +60,7 @@ public sealed class HostSession
         if (options.seed is int seed) GameRandom.Seed(seed);
         Clock.offset = TimeSpan.FromHours(options.clockOffsetHours);
         if (SdkDevice.desktop is DesktopSdk sdk) sdk.channel = options.channel ?? "";
+        Islekeeper.Tutorial.FTUEManager.sessionAllowsTutorial = options.tutorial;
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);

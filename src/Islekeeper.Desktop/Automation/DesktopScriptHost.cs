@@ -93,6 +93,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.CloseWindows => "close-windows",
             ScriptDevAction.EndCooldowns => "end-cooldowns",
             ScriptDevAction.FillTrees => "fill-trees",
+            ScriptDevAction.FinishTutorial => "finish-tutorial",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -101,6 +101,7 @@ public static class GameScene
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
         PetPanelBuilder.Build();
+        TutorialScene.Build(start);
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }

@@ -13,6 +13,7 @@ public sealed class DevPanel : Component
     public const string NoAdsLabel = "关闭广告";
     public const string ResetLabel = "重置游戏";
     public const string CloseLabel = "关闭";
+    public const string FinishTutorialLabel = "跳过教程";
     public const string Title = "开发者";
     public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
     public const string ResetConfirmLabel = "重置";
@@ -20,17 +21,23 @@ public sealed class DevPanel : Component
 
     /// <summary>Unlocks every segment; the island sets it.</summary>
     public static Action? unlockAll;
+    /// <summary>Ends the first-time tutorial; false when none runs. The tutorial sets it.</summary>
+    public static Func<bool>? finishTutorial;
 
     public GameObject? window;
     public PopIn? popIn;
-    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
+    public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton, finishTutorialButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
 
     public bool isAskingReset => resetConfirm != null && resetConfirm.activeInHierarchy;
 
-    static DevPanel() => ResetHooks.Register(() => unlockAll = null);
+    static DevPanel() => ResetHooks.Register(() =>
+    {
+        unlockAll = null;
+        finishTutorial = null;
+    });
 
     public bool isOpen => window != null && window.activeSelf;
 
@@ -39,6 +46,7 @@ public sealed class DevPanel : Component
         makeRichButton?.onClick.AddListener(() => MakeRich());
         unlockAllButton?.onClick.AddListener(() => UnlockAll());
         noAdsButton?.onClick.AddListener(NoAds);
+        finishTutorialButton?.onClick.AddListener(() => FinishTutorial());
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -60,6 +68,7 @@ public sealed class DevPanel : Component
         if (window == null) return;
         // Nothing to press before the island has said how to unlock itself.
         if (unlockAllButton != null) unlockAllButton.interactable = unlockAll != null;
+        if (finishTutorialButton != null) finishTutorialButton.interactable = Islekeeper.Tutorial.FTUEManager.isOnboarding;
         window.SetActive(true);
         popIn?.Play();
     }
@@ -89,6 +98,8 @@ public sealed class DevPanel : Component
     }
 
     public static void NoAds() => DebugOptions.NoAds = true;
+
+    public static bool FinishTutorial() => finishTutorial != null && finishTutorial();
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>
     public static void ResetGame()

@@ -4,7 +4,7 @@ using Islekeeper.Platform.UI;
 
 namespace Islekeeper.UI;
 
-/// <summary>Builds the developer window (F1): five pills in a small window above everything else.</summary>
+/// <summary>Builds the developer window (F1): six pills in a small window above everything else.</summary>
 public static class DevPanelBuilder
 {
     public const int SortingOrder = 90;
@@ -13,14 +13,15 @@ public static class DevPanelBuilder
     {
         var canvas = UiKit.Canvas("DevCanvas", SortingOrder, parent);
         var root = UiKit.InactiveRoot(canvas.transform, "DevPanel");
-        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(680, 880), new Vector2(0.5f, 0.6f), windowName: nameof(DevPanel));
+        var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(680, 1030), new Vector2(0.5f, 0.6f), windowName: nameof(DevPanel));
         var pop = window.gameObject.AddComponent<PopIn>();
 
         var rich = Row(window.transform, "MakeRichButton", DevPanel.MakeRichLabel, ButtonStyle.Sun, 0);
         var unlock = Row(window.transform, "UnlockAllButton", DevPanel.UnlockAllLabel, ButtonStyle.Buy, 1);
         var noAds = Row(window.transform, "NoAdsButton", DevPanel.NoAdsLabel, ButtonStyle.Sun, 2);
         var reset = Row(window.transform, "ResetButton", DevPanel.ResetLabel, ButtonStyle.Danger, 3);
-        var close = Row(window.transform, "CloseButton", DevPanel.CloseLabel, ButtonStyle.Plain, 4);
+        var finishTutorial = Row(window.transform, "FinishTutorialButton", DevPanel.FinishTutorialLabel, ButtonStyle.Sun, 4);
+        var close = Row(window.transform, "CloseButton", DevPanel.CloseLabel, ButtonStyle.Plain, 5);
         var closeLabel = close.GetComponentInChildren<Text>(true);
         if (closeLabel != null)
         {
@@ -42,6 +43,7 @@ public static class DevPanelBuilder
         panel.noAdsButton = noAds;
         panel.resetButton = reset;
         panel.closeButton = close;
+        panel.finishTutorialButton = finishTutorial;
         root.gameObject.SetActive(true);
         return panel;
     }

@@ -17,6 +17,7 @@ public class LaunchOptionsTests
         "screenshot" => o.screenshot ?? "none",
         "channel" => o.channel ?? "none",
         "headless" => o.headless.ToString(),
+        "tutorial" => o.tutorial.ToString(),
         _ => throw new ArgumentException(member),
     };
 
@@ -40,6 +41,11 @@ public class LaunchOptionsTests
     [InlineData("--data-dir /tmp/isle --headless", "headless", "True")]
     [InlineData("--screenshot out/last.png --frames 3", "screenshot", "out/last.png")]
     [InlineData("--channel oppo", "channel", "oppo")]
+    [InlineData("", "tutorial", "True")]
+    [InlineData("--script run.txt", "tutorial", "False")]
+    [InlineData("--headless", "tutorial", "False")]
+    [InlineData("--script run.txt --tutorial on", "tutorial", "True")]
+    [InlineData("--tutorial=off", "tutorial", "False")]
     public void Parses_good_command_lines(string line, string member, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
@@ -80,6 +86,8 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--script=", "--script")]
     [InlineData("--headless=yes", "--headless")]
+    [InlineData("--tutorial yes", "--tutorial")]
+    [InlineData("--tutorial", "--tutorial")]
     [InlineData("--seed 1 --seed 2", "--seed")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     public void Rejects_bad_command_lines_naming_the_option(string line, string option)

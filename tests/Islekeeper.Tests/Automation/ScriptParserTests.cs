@@ -70,10 +70,11 @@ public class ScriptParserTests
     [Fact]
     public void Dev_open_carries_its_window_name_and_other_actions_none()
     {
-        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\n");
+        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev finish-tutorial\n");
         Assert.Equal((ScriptDevAction.OpenWindow, "boost-shop"), (c[0].devAction, c[0].argument));
         Assert.Equal((ScriptDevAction.CloseWindows, ""), (c[1].devAction, c[1].argument));
         Assert.Equal((ScriptDevAction.NoAds, ""), (c[2].devAction, c[2].argument));
+        Assert.Equal((ScriptDevAction.FinishTutorial, ""), (c[3].devAction, c[3].argument));
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public sealed class LaunchOptions
         "  --headless             no window and no GL; the loop runs as fast as it can\n" +
         "  --clock-offset HOURS   shift the clock by HOURS (may be negative or fractional)\n" +
         "  --channel NAME         the distribution channel the SDK stand-in reports\n" +
+        "  --tutorial on|off      whether a first start runs the tutorial (default on; off under --script and --headless)\n" +
         "  --help                 show this text\n" +
         "Values follow the option (--seed 7) or are joined to it (--seed=7); numbers use a dot as decimal point.\n";
 
@@ -41,6 +42,10 @@ public sealed class LaunchOptions
     public bool headless { get; private set; }
     public double clockOffsetHours { get; private set; }
     public string? channel { get; private set; }
+    /// <summary>The tutorial as given; null leaves it to the kind of run.</summary>
+    public bool? tutorialGiven { get; private set; }
+    /// <summary>Whether the first-time tutorial may run: given, else only in a played (not scripted, not headless) run.</summary>
+    public bool tutorial => tutorialGiven ?? (script == null && !headless);
     public bool help { get; private set; }
 
     /// <exception cref="LaunchOptionsException">an unknown option, a missing or malformed value, a repeated option or a conflict</exception>
@@ -110,6 +115,14 @@ public sealed class LaunchOptions
                     options.clockOffsetHours = hours;
                     break;
                 case "--channel": options.channel = value; break;
+                case "--tutorial":
+                    options.tutorialGiven = value switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new LaunchOptionsException(name, $"--tutorial: \"{Excerpt.Of(value, 40)}\" is neither on nor off"),
+                    };
+                    break;
             }
         }
         // Without GL there is no frame to capture; refusing beats exiting 0 without the picture.
@@ -121,7 +134,7 @@ public sealed class LaunchOptions
     static bool IsFlag(string name) => name is "--fixed-step" or "--headless" or "--help";
 
     static bool IsKnown(string name) => IsFlag(name) || name is "--data-dir" or "--window" or "--seed" or "--frames"
-        or "--screenshot" or "--script" or "--clock-offset" or "--channel";
+        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--tutorial";
 
     static string Placeholder(string name) => name switch
     {
@@ -130,6 +143,7 @@ public sealed class LaunchOptions
         "--seed" or "--frames" => "N",
         "--screenshot" or "--script" => "FILE",
         "--clock-offset" => "HOURS",
+        "--tutorial" => "on|off",
         _ => "NAME",
     };
 

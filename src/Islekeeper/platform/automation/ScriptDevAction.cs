@@ -16,4 +16,6 @@ public enum ScriptDevAction
     EndCooldowns,
     /// <summary>Fills every shaking tree at once.</summary>
     FillTrees,
+    /// <summary>Ends the first-time tutorial as its last step would.</summary>
+    FinishTutorial,
 }

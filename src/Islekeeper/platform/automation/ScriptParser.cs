@@ -226,8 +226,9 @@ public static class ScriptParser
         "close-windows" => ScriptDevAction.CloseWindows,
         "end-cooldowns" => ScriptDevAction.EndCooldowns,
         "fill-trees" => ScriptDevAction.FillTrees,
+        "finish-tutorial" => ScriptDevAction.FinishTutorial,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, finish-tutorial, open NAME or close-windows";
 }
