@@ -65,6 +65,7 @@ public sealed class HostSession
             var remote = options.remote;
             Services.RemoteParameters.rawSource = key => remote.TryGetValue(key, out var text) ? text : null;
         }
+        Islekeeper.Tutorial.FTUEManager.sessionAllowsTutorial = options.tutorial;
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);

@@ -100,6 +100,7 @@ public sealed class DesktopScriptHost : IScriptHost
             ScriptDevAction.Prestige => "prestige",
             ScriptDevAction.CompleteQuest => "complete-quest",
             ScriptDevAction.SpawnLoot => "spawn-loot",
+            ScriptDevAction.FinishTutorial => "finish-tutorial",
             _ => "reset",
         };
         if (!GameBoot.RunDevAction(name, argument))

@@ -82,6 +82,7 @@ public static class GameBoot
             ["quests"] = Quests.QuestDump.Quests(),
             ["questList"] = Quests.QuestDump.HudList(),
             ["loot"] = Loot.LootDump.Member(),
+            ["tutorial"] = Tutorial.TutorialDump.Member(),
             ["store"] = new JsonObject
             {
                 ["saving"] = Preferences.saveFault == SaveFault.None,
@@ -180,6 +181,8 @@ public static class GameBoot
                 return Quests.QuestDump.CompleteQuest(argument);
             case "spawn-loot":
                 return Loot.LootAnimalManager.instance?.MakeLootAnimal(argument.Length > 0 ? argument : LootScene.Walking) != null;
+            case "finish-tutorial":
+                return Tutorial.FTUEManager.FinishTutorial();
             case "reset":
                 Preferences.DeleteAllAndFreeze();
                 Application.Quit();

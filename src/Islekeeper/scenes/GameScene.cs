@@ -110,6 +110,7 @@ public static class GameScene
         LootScene.Build(managers, mainCamera);
         PetPanelBuilder.Build();
         PrestigeScene.Build(managers.transform, segments[0].transform.parent!, hud);
+        TutorialScene.Build(start);
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }

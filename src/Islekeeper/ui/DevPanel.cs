@@ -16,6 +16,7 @@ public sealed class DevPanel : Component
     public const string SpawnLootLabel = "召唤黄金信天翁";
     public const string CloseLabel = "关闭";
     public const string OwnAllSkinsLabel = "拥有全部皮肤";
+    public const string FinishTutorialLabel = "跳过教程";
     public const string Title = "开发者";
     public const string ResetQuestion = "确定要重置游戏吗？\n所有进度都会被删除，\n游戏随后退出。";
     public const string ResetConfirmLabel = "重置";
@@ -23,13 +24,15 @@ public sealed class DevPanel : Component
 
     /// <summary>Unlocks every segment; the island sets it.</summary>
     public static Action? unlockAll;
-    /// <summary>Brings a loot animal at once (false when it cannot come now); the loot animals set it.</summary>
+    /// <summary>Brings a golden albatross now; the loot animals set it.</summary>
     public static Func<bool>? spawnLoot;
+    /// <summary>Ends the tutorial; the tutorial sets it.</summary>
+    public static Func<bool>? finishTutorial;
 
     public GameObject? window;
     public PopIn? popIn;
     public Button? makeRichButton, unlockAllButton, noAdsButton, resetButton, closeButton;
-    public Button? ownAllSkinsButton, prestigeButton, spawnLootButton;
+    public Button? ownAllSkinsButton, prestigeButton, spawnLootButton, finishTutorialButton;
     /// <summary>The question the reset asks first, over the panel's buttons.</summary>
     public GameObject? resetConfirm;
     public Button? resetYesButton, resetNoButton;
@@ -40,6 +43,7 @@ public sealed class DevPanel : Component
     {
         unlockAll = null;
         spawnLoot = null;
+        finishTutorial = null;
     });
 
     public bool isOpen => window != null && window.activeSelf;
@@ -52,6 +56,7 @@ public sealed class DevPanel : Component
         ownAllSkinsButton?.onClick.AddListener(() => OwnAllSkins());
         prestigeButton?.onClick.AddListener(() => Prestige());
         spawnLootButton?.onClick.AddListener(SpawnLoot);
+        finishTutorialButton?.onClick.AddListener(() => FinishTutorial());
         // The reset forgets everything: it asks first.
         resetButton?.onClick.AddListener(AskReset);
         resetYesButton?.onClick.AddListener(ResetGame);
@@ -74,6 +79,7 @@ public sealed class DevPanel : Component
         // Nothing to press before the island has said how to unlock itself.
         if (unlockAllButton != null) unlockAllButton.interactable = unlockAll != null;
         if (spawnLootButton != null) spawnLootButton.interactable = spawnLoot != null;
+        if (finishTutorialButton != null) finishTutorialButton.interactable = Islekeeper.Tutorial.FTUEManager.isOnboarding;
         window.SetActive(true);
         popIn?.Play();
     }
@@ -130,6 +136,9 @@ public sealed class DevPanel : Component
         Close();
         spawnLoot();
     }
+
+    /// <summary>Ends a running tutorial as its last step would; false when none runs.</summary>
+    public static bool FinishTutorial() => finishTutorial != null && finishTutorial();
 
     /// <summary>Forgets the stored game and quits; the next start is a first start.</summary>
     public static void ResetGame()

@@ -26,6 +26,7 @@ public static class DevPanelBuilder
             ("OwnAllSkinsButton", DevPanel.OwnAllSkinsLabel, ButtonStyle.Sun),
             ("DevPrestigeButton", DevPanel.PrestigeLabel, ButtonStyle.Sun),
             ("SpawnLootButton", DevPanel.SpawnLootLabel, ButtonStyle.Sun),
+            ("FinishTutorialButton", DevPanel.FinishTutorialLabel, ButtonStyle.Sun),
         };
         int rows = (actions.Length + 1) / 2 + 2;
         var window = UiKit.FittedWindow(root.transform, "Window", new Vector2(820, Top + (rows - 1) * Step + Bottom),
@@ -61,6 +62,7 @@ public static class DevPanelBuilder
         panel.spawnLootButton = made[5];
         panel.resetButton = reset;
         panel.closeButton = close;
+        panel.finishTutorialButton = made[6];
         root.gameObject.SetActive(true);
         return panel;
     }

@@ -18,6 +18,7 @@ public class LaunchOptionsTests
         "channel" => o.channel ?? "none",
         "headless" => o.headless.ToString(),
         "remote" => string.Join(";", o.remote.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)),
+        "tutorial" => o.tutorial.ToString(),
         _ => throw new ArgumentException(member),
     };
 
@@ -44,6 +45,11 @@ public class LaunchOptionsTests
     [InlineData("", "remote", "")]
     [InlineData("--remote allowMassSaleOfflineEarnings=true", "remote", "allowMassSaleOfflineEarnings=true")]
     [InlineData("--remote=b=2,a=x=y,c=", "remote", "a=x=y;b=2;c=")]
+    [InlineData("", "tutorial", "True")]
+    [InlineData("--script run.txt", "tutorial", "False")]
+    [InlineData("--headless", "tutorial", "False")]
+    [InlineData("--script run.txt --tutorial on", "tutorial", "True")]
+    [InlineData("--tutorial=off", "tutorial", "False")]
     public void Parses_good_command_lines(string line, string member, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
@@ -84,6 +90,8 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--script=", "--script")]
     [InlineData("--headless=yes", "--headless")]
+    [InlineData("--tutorial yes", "--tutorial")]
+    [InlineData("--tutorial", "--tutorial")]
     [InlineData("--seed 1 --seed 2", "--seed")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--remote flag", "--remote")]

@@ -70,13 +70,14 @@ public class ScriptParserTests
     [Fact]
     public void Dev_open_and_spawn_loot_carry_their_argument_and_other_actions_none()
     {
-        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev complete-quest frog_boat\ndev spawn-loot screen\ndev spawn-loot\n");
+        var c = ScriptParser.Parse("dev open boost-shop\ndev close-windows\ndev no-ads\ndev complete-quest frog_boat\ndev spawn-loot screen\ndev spawn-loot\ndev finish-tutorial\n");
         Assert.Equal((ScriptDevAction.OpenWindow, "boost-shop"), (c[0].devAction, c[0].argument));
         Assert.Equal((ScriptDevAction.CloseWindows, ""), (c[1].devAction, c[1].argument));
         Assert.Equal((ScriptDevAction.NoAds, ""), (c[2].devAction, c[2].argument));
         Assert.Equal((ScriptDevAction.CompleteQuest, "frog_boat"), (c[3].devAction, c[3].argument));
         Assert.Equal((ScriptDevAction.SpawnLoot, "screen"), (c[4].devAction, c[4].argument));
         Assert.Equal((ScriptDevAction.SpawnLoot, ""), (c[5].devAction, c[5].argument));
+        Assert.Equal((ScriptDevAction.FinishTutorial, ""), (c[6].devAction, c[6].argument));
     }
 
     [Theory]

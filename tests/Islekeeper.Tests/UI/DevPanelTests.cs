@@ -28,13 +28,13 @@ public class DevPanelTests
     }
 
     [Fact]
-    public void F1_opens_and_closes_the_window_with_exactly_its_eight_buttons_and_the_resets_two_answers()
+    public void F1_opens_and_closes_the_window_with_exactly_its_nine_buttons_and_the_resets_two_answers()
     {
         using var fx = new Fixture();
         Assert.False(fx.panel.isOpen);
         fx.host.Key(KeyCode.F1);
         Assert.True(fx.panel.isOpen);
-        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "木筏重生", "召唤黄金信天翁", "重置游戏", "关闭", "重置", "取消" },
+        Assert.Equal(new[] { "加钱 +1,000,000", "解锁全部地块", "关闭广告", "拥有全部皮肤", "木筏重生", "召唤黄金信天翁", "跳过教程", "重置游戏", "关闭", "重置", "取消" },
             fx.panel.window!.GetComponentsInChildren<Button>(true).Select(b => b.GetComponentInChildren<Text>(true)!.text));
         Assert.False(fx.panel.isAskingReset);
         fx.host.Key(KeyCode.F1);
@@ -91,6 +91,28 @@ public class DevPanelTests
         fx.Button("召唤黄金信天翁").Click();
         Assert.Equal(1, spawned);
         Assert.False(fx.panel.isOpen);
+    }
+
+    [Fact]
+    public void The_tutorial_button_ends_a_running_tutorial_and_is_grey_without_one()
+    {
+        using var fx = new Fixture();
+        fx.host.Key(KeyCode.F1);
+        Assert.False(fx.Button("跳过教程").interactable);
+        fx.panel.Close();
+
+        Islekeeper.Tutorial.FTUEManager.sessionAllowsTutorial = true;
+        Preferences.SetInt(Islekeeper.Services.SharedController.SessionCountKey, 1);
+        var tutorial = new GameObject("tutorial").AddComponent<Islekeeper.Tutorial.FTUEManager>();
+        tutorial.onBoardingEvents.Add(new Islekeeper.Tutorial.FTUEManager.FTUEEvent { eventName = "wait" });
+        DevPanel.finishTutorial = Islekeeper.Tutorial.FTUEManager.FinishTutorial;
+        fx.host.Step();
+        Assert.True(Islekeeper.Tutorial.FTUEManager.isOnboarding);
+        fx.host.Key(KeyCode.F1);
+        Assert.True(fx.Button("跳过教程").interactable);
+        fx.Button("跳过教程").Click();
+        Assert.False(Islekeeper.Tutorial.FTUEManager.isOnboarding);
+        Assert.Equal(0, Preferences.GetInt(Islekeeper.Tutorial.FTUEManager.DoOnboardingKey, -1));
     }
 
     [Fact]

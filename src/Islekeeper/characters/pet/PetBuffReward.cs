@@ -161,10 +161,10 @@ public sealed class PetBuffReward : PanelBase
         TarnAdsManager.showInterstitial(Placement);
     }
 
-    /// <summary>Another pop-up (or this one) is open, or the VIP island is being played.</summary>
+    /// <summary>Another pop-up (or this one) is open, the VIP island is being played, or the tutorial runs (offers wait for its end).</summary>
     public static bool IsShowingPopup()
     {
-        if (IsShowing || ScreenGameStart.isShowing || ExitView.IsShowing || isVIPIslandPlaying()) return true;
+        if (IsShowing || ScreenGameStart.isShowing || ExitView.IsShowing || isVIPIslandPlaying() || Tutorial.FTUEManager.isOnboarding) return true;
         var screens = UIBaseScreen.screens;
         for (int i = 0; i < screens.Count; i++)
         {

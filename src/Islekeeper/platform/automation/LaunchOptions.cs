@@ -27,6 +27,7 @@ public sealed class LaunchOptions
         "  --channel NAME         the distribution channel the SDK stand-in reports\n" +
         "  --remote KEY=VALUE,... remote parameters as a remote source would give them (for example\n" +
         "                         --remote allowMassSaleOfflineEarnings=true)\n" +
+        "  --tutorial on|off      whether a first start runs the tutorial (default on; off under --script and --headless)\n" +
         "  --help                 show this text\n" +
         "Values follow the option (--seed 7) or are joined to it (--seed=7); numbers use a dot as decimal point.\n";
 
@@ -45,6 +46,10 @@ public sealed class LaunchOptions
     public string? channel { get; private set; }
     /// <summary>Remote parameter texts by key, from <c>--remote</c>.</summary>
     public IReadOnlyDictionary<string, string> remote { get; private set; } = new Dictionary<string, string>(StringComparer.Ordinal);
+    /// <summary>The tutorial as given; null leaves it to the kind of run.</summary>
+    public bool? tutorialGiven { get; private set; }
+    /// <summary>Whether the first-time tutorial may run: given, else only in a played (not scripted, not headless) run.</summary>
+    public bool tutorial => tutorialGiven ?? (script == null && !headless);
     public bool help { get; private set; }
 
     /// <exception cref="LaunchOptionsException">an unknown option, a missing or malformed value, a repeated option or a conflict</exception>
@@ -115,6 +120,14 @@ public sealed class LaunchOptions
                     break;
                 case "--channel": options.channel = value; break;
                 case "--remote": options.remote = ParseRemote(value); break;
+                case "--tutorial":
+                    options.tutorialGiven = value switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new LaunchOptionsException(name, $"--tutorial: \"{Excerpt.Of(value, 40)}\" is neither on nor off"),
+                    };
+                    break;
             }
         }
         // Without GL there is no frame to capture; refusing beats exiting 0 without the picture.
@@ -126,7 +139,7 @@ public sealed class LaunchOptions
     static bool IsFlag(string name) => name is "--fixed-step" or "--headless" or "--help";
 
     static bool IsKnown(string name) => IsFlag(name) || name is "--data-dir" or "--window" or "--seed" or "--frames"
-        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--remote";
+        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--remote" or "--tutorial";
 
     static string Placeholder(string name) => name switch
     {
@@ -136,6 +149,7 @@ public sealed class LaunchOptions
         "--screenshot" or "--script" => "FILE",
         "--clock-offset" => "HOURS",
         "--remote" => "KEY=VALUE,...",
+        "--tutorial" => "on|off",
         _ => "NAME",
     };
 

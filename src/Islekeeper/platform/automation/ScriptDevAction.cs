@@ -30,4 +30,6 @@ public enum ScriptDevAction
     CompleteQuest,
     /// <summary>Brings a loot animal now: <c>spawn-loot walking</c>, <c>flying</c> or <c>screen</c> (walking without a kind).</summary>
     SpawnLoot,
+    /// <summary>Ends the first-time tutorial as its last step would.</summary>
+    FinishTutorial,
 }

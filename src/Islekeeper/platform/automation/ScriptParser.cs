@@ -242,8 +242,9 @@ public static class ScriptParser
         "prestige" => ScriptDevAction.Prestige,
         "complete-quest" => ScriptDevAction.CompleteQuest,
         "spawn-loot" => ScriptDevAction.SpawnLoot,
+        "finish-tutorial" => ScriptDevAction.FinishTutorial,
         _ => throw new FormatException($"unknown dev action {Excerpt.Of(name, 24)} ({DevActions})"),
     };
 
-    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, complete-quest ID, spawn-loot [KIND], open NAME or close-windows";
+    const string DevActions = "make-rich, unlock-all, no-ads, reset, end-cooldowns, fill-trees, buy-no-ads, buy-gold-suit, restore-purchases, own-all-skins, prestige, complete-quest ID, spawn-loot [KIND], finish-tutorial, open NAME or close-windows";
 }
