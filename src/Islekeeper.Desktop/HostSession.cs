@@ -66,6 +66,7 @@ public sealed class HostSession
             Services.RemoteParameters.rawSource = key => remote.TryGetValue(key, out var text) ? text : null;
         }
         Islekeeper.Tutorial.FTUEManager.sessionAllowsTutorial = options.tutorial;
+        Islekeeper.Loot.LootAnimalManager.sessionAllowsTimedSpawns = options.lootAnimals;
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);

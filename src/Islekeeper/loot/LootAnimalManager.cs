@@ -34,6 +34,8 @@ public sealed class LootAnimalManager : Component
     public const string NoSegmentLine = "No empty segment for a loot animal; skipped";
 
     public static LootAnimalManager? instance { get; private set; }
+    /// <summary>Whether this session's timer may bring animals at all; the host turns it off for scripted runs.</summary>
+    public static bool sessionAllowsTimedSpawns = true;
 
     public readonly List<lootAnimalSpawnSettings> spawnList = new();
     public bool canSpawnLoop;
@@ -51,7 +53,11 @@ public sealed class LootAnimalManager : Component
 
     private readonly CInvoker.Invokable retryTimed, retryTutorial;
 
-    static LootAnimalManager() => ResetHooks.Register(() => instance = null);
+    static LootAnimalManager() => ResetHooks.Register(() =>
+    {
+        instance = null;
+        sessionAllowsTimedSpawns = true;
+    });
 
     public LootAnimalManager()
     {
@@ -95,7 +101,7 @@ public sealed class LootAnimalManager : Component
             if (!SharedController.isWatchingAd && !SharedController.isMinigameActive) elapsedTime += dt;
             return;
         }
-        if (canSpawnLoop) MakeLootAnimal(false);
+        if (canSpawnLoop && sessionAllowsTimedSpawns) MakeLootAnimal(false);
         waitTime = defaultWaitTime;
         elapsedTime = 0;
     }

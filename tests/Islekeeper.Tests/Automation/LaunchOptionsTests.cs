@@ -19,6 +19,7 @@ public class LaunchOptionsTests
         "headless" => o.headless.ToString(),
         "remote" => string.Join(";", o.remote.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)),
         "tutorial" => o.tutorial.ToString(),
+        "lootAnimals" => o.lootAnimals.ToString(),
         _ => throw new ArgumentException(member),
     };
 
@@ -50,6 +51,10 @@ public class LaunchOptionsTests
     [InlineData("--headless", "tutorial", "False")]
     [InlineData("--script run.txt --tutorial on", "tutorial", "True")]
     [InlineData("--tutorial=off", "tutorial", "False")]
+    [InlineData("", "lootAnimals", "True")]
+    [InlineData("--script run.txt", "lootAnimals", "False")]
+    [InlineData("--headless --loot-animals on", "lootAnimals", "True")]
+    [InlineData("--loot-animals=off", "lootAnimals", "False")]
     public void Parses_good_command_lines(string line, string member, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
@@ -92,6 +97,7 @@ public class LaunchOptionsTests
     [InlineData("--headless=yes", "--headless")]
     [InlineData("--tutorial yes", "--tutorial")]
     [InlineData("--tutorial", "--tutorial")]
+    [InlineData("--loot-animals maybe", "--loot-animals")]
     [InlineData("--seed 1 --seed 2", "--seed")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--remote flag", "--remote")]

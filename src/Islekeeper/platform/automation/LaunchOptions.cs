@@ -28,6 +28,7 @@ public sealed class LaunchOptions
         "  --remote KEY=VALUE,... remote parameters as a remote source would give them (for example\n" +
         "                         --remote allowMassSaleOfflineEarnings=true)\n" +
         "  --tutorial on|off      whether a first start runs the tutorial (default on; off under --script and --headless)\n" +
+        "  --loot-animals on|off  whether loot animals come by themselves (default on; off under --script and --headless)\n" +
         "  --help                 show this text\n" +
         "Values follow the option (--seed 7) or are joined to it (--seed=7); numbers use a dot as decimal point.\n";
 
@@ -49,7 +50,13 @@ public sealed class LaunchOptions
     /// <summary>The tutorial as given; null leaves it to the kind of run.</summary>
     public bool? tutorialGiven { get; private set; }
     /// <summary>Whether the first-time tutorial may run: given, else only in a played (not scripted, not headless) run.</summary>
-    public bool tutorial => tutorialGiven ?? (script == null && !headless);
+    public bool tutorial => tutorialGiven ?? played;
+    /// <summary>Timed loot animals as given; null leaves it to the kind of run.</summary>
+    public bool? lootAnimalsGiven { get; private set; }
+    /// <summary>Whether loot animals come by themselves: given, else only in a played run, so a script's taps and
+    /// walks never meet one it did not call (<c>dev spawn-loot</c> brings one at any time).</summary>
+    public bool lootAnimals => lootAnimalsGiven ?? played;
+    private bool played => script == null && !headless;
     public bool help { get; private set; }
 
     /// <exception cref="LaunchOptionsException">an unknown option, a missing or malformed value, a repeated option or a conflict</exception>
@@ -120,14 +127,8 @@ public sealed class LaunchOptions
                     break;
                 case "--channel": options.channel = value; break;
                 case "--remote": options.remote = ParseRemote(value); break;
-                case "--tutorial":
-                    options.tutorialGiven = value switch
-                    {
-                        "on" => true,
-                        "off" => false,
-                        _ => throw new LaunchOptionsException(name, $"--tutorial: \"{Excerpt.Of(value, 40)}\" is neither on nor off"),
-                    };
-                    break;
+                case "--tutorial": options.tutorialGiven = OnOff(name, value); break;
+                case "--loot-animals": options.lootAnimalsGiven = OnOff(name, value); break;
             }
         }
         // Without GL there is no frame to capture; refusing beats exiting 0 without the picture.
@@ -136,10 +137,17 @@ public sealed class LaunchOptions
         return options;
     }
 
+    static bool OnOff(string name, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new LaunchOptionsException(name, $"{name}: \"{Excerpt.Of(value, 40)}\" is neither on nor off"),
+    };
+
     static bool IsFlag(string name) => name is "--fixed-step" or "--headless" or "--help";
 
     static bool IsKnown(string name) => IsFlag(name) || name is "--data-dir" or "--window" or "--seed" or "--frames"
-        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--remote" or "--tutorial";
+        or "--screenshot" or "--script" or "--clock-offset" or "--channel" or "--remote" or "--tutorial" or "--loot-animals";
 
     static string Placeholder(string name) => name switch
     {
@@ -149,7 +157,7 @@ public sealed class LaunchOptions
         "--screenshot" or "--script" => "FILE",
         "--clock-offset" => "HOURS",
         "--remote" => "KEY=VALUE,...",
-        "--tutorial" => "on|off",
+        "--tutorial" or "--loot-animals" => "on|off",
         _ => "NAME",
     };
 
