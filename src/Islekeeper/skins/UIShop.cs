@@ -120,6 +120,12 @@ public sealed class UIShop : UIBaseScreen, IClosableScreen
         shopDisplay?.SetActive(false);
     }
 
+    public override void HideInstant()
+    {
+        base.HideInstant();
+        shopDisplay?.SetActive(false);
+    }
+
     public void OnClickClose()
     {
         if (!isShowing) return;

@@ -127,6 +127,7 @@ public static class DevWindows
         UISettingsScreen.instance?.HideInstant();
         UIUnlockScreen.instance?.HideInstant();
         UICollectScreen.instance?.HideInstant();
+        Skins.UIShop.instance?.HideInstant();
         Islekeeper.Prestige.UIPrestige.instance?.HideInstant();
         Quests.UIQuestRewardScreen.instance?.Dismiss();
         Loot.UILootScreen.instance?.HideInstant();

@@ -78,6 +78,10 @@ public class WindowShapeTests
             }
             if (!Inside(window["bounds"]!, width, height))
                 faults.Add($"{open}: the window reaches out of the game window, bounds {Show(window["bounds"]!)}");
+            // closing the windows between two openings left none behind
+            foreach (var (_, other) in Windows)
+                if (other != name && ui["windows"]!.AsArray().Any(x => x!["name"]!.GetValue<string>() == other))
+                    faults.Add($"{open}: {other} is still open");
             Check(ui, name, width, height, open, faults);
         }
         Assert.True(faults.Count == 0, $"at {width}x{height} (screenshots in {shots}):\n" + string.Join('\n', faults));
