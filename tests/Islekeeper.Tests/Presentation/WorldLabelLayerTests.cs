@@ -79,6 +79,22 @@ public class WorldLabelLayerTests
     }
 
     [Fact]
+    public void A_label_under_a_speech_bubble_gives_way_so_the_line_can_be_read()
+    {
+        using var fx = new Fixture();
+        var covered = fx.Label("380", new Vector3(-2, 0, 0));
+        var bubble = Islekeeper.Characters.Dialog.DialogBubbleLayer.Rent();
+        bubble.Layout("木头够了，回去找青蛙吧！", speech: true);
+        bubble.group.alpha = 1f;
+        bubble.root.anchoredPosition = fx.CanvasPoint(covered.worldPosition);
+        fx.host.StepSeconds(0.5f);
+        Assert.Equal(0f, covered.visibility);
+        Islekeeper.Characters.Dialog.DialogBubbleLayer.Return(bubble);
+        fx.host.StepSeconds(0.5f);
+        Assert.Equal(1f, covered.visibility);
+    }
+
+    [Fact]
     public void Labels_of_different_things_on_one_spot_leave_the_newest_readable_and_those_of_one_thing_move_apart()
     {
         using var fx = new Fixture();

@@ -10,8 +10,9 @@ namespace Islekeeper.Characters.Dialog;
 /// </summary>
 public static class DialogBubbleLayer
 {
-    /// <summary>Below the world labels (5) and the HUD (10).</summary>
-    public const int SortingOrder = 4;
+    /// <summary>Over the world labels (5), which fade where a bubble covers them: a line is said once, a label
+    /// stays; under the HUD (10).</summary>
+    public const int SortingOrder = 6;
 
     private static Canvas? canvas;
     private static readonly Stack<DialogBubbleView> free = new();
