@@ -95,7 +95,7 @@ public static class GameBoot
     private static JsonArray Buildings()
     {
         var all = new JsonArray();
-        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings(), Gathering.TreeShakeDump.Buildings() })
+        foreach (var part in new[] { ProductionDump.Buildings(), WarehouseDump.Buildings(), CraftDump.Buildings(), Islekeeper.Buildings.Cooking.CookingDump.Buildings(), Gathering.TreeShakeDump.Buildings(), Islekeeper.Buildings.Sale.Boutique.Dump() })
             foreach (var node in part.ToArray())
             {
                 part.Remove(node);

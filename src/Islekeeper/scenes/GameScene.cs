@@ -75,6 +75,7 @@ public static class GameScene
         NavMeshManager.Create(managers.transform, bases);
         ProductionBuilder.Build(bases);
         SaleBuilder.Build(bases, SaleShopScreenBuilder.Build());
+        BoutiqueBuilder.Build(bases);
         WarehouseBuilder.Build(bases);
         ShopManager.hasSpawnedHelper = WarehouseBuilding.HasSpawnedHelper;
         WarehouseScreenBuilder.Build();

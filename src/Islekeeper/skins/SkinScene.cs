@@ -46,6 +46,8 @@ public static class SkinScene
         SaleHooks.isSkinShopVisible = () => UIShop.instance != null && UIShop.instance.isVisible;
         SaleHooks.isSkinShopInGuide = () => UIShop.isOnboarding;
         SaleHooks.hasLockedOnboardingSkin = () => UIShop.OnboardingSkin() is Skin s && !s.isUnlocked();
+        SaleHooks.showSkinShop = p.screen.Show;
+        SaleHooks.hideSkinShop = p.screen.Hide;
 
         if (player != null && player.transform.Find(SkinRig.PlayerModel) is Transform model)
             SkinRig.ForPlayer(player, model.gameObject);

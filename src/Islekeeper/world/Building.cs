@@ -16,6 +16,7 @@ public class Building : Component
         MORALE_BOOSTER = 3,
         COOKING_STATION = 4,
         TREE_SHAKE = 5,
+        SKIN_SHOP = 6,
     }
 
     public Type type;

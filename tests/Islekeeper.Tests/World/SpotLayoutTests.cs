@@ -38,7 +38,7 @@ public class SpotLayoutTests
         SceneManager.LoadNow(GameScene.Path);
         host.Step(3);
         var segments = BaseWorldSegment.objects;
-        Assert.Equal(66, segments.Count);
+        Assert.Equal(67, segments.Count);
         var points = BuildingPoint.objects;
         Assert.True(points.Count > 60, points.Count + " spots");
         var faults = new List<string>();
@@ -110,6 +110,7 @@ public class SpotLayoutTests
         var buildings = GameBoot.Dump()["buildings"]!.AsArray();
         Assert.Contains(buildings, b => b!["type"]!.GetValue<string>() == "BOOST_SHOP" && b["segment"]!.GetValue<string>() == "home-nw");
         Assert.Contains(buildings, b => b!["type"]!.GetValue<string>() == "MINIGAME" && b["segment"]!.GetValue<string>() == "home-s");
+        Assert.Contains(buildings, b => b!["type"]!.GetValue<string>() == "SKIN_SHOP" && b["segment"]!.GetValue<string>() == "home-boutique");
         int listed = 0;
         foreach (var b in buildings)
         {

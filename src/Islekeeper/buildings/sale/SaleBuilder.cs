@@ -254,29 +254,37 @@ public static class SaleBuilder
     /// screen; it opens and closes the screen through the segment's click events. It hangs from the segment's
     /// deck beside the market rather than under it.
     /// </summary>
-    private static void MenuSpotFor(GameObject market, Transform parent, SaleBuilding sale)
+    private static void MenuSpotFor(GameObject market, Transform parent, SaleBuilding sale) =>
+        MenuSpotFor(market.transform, parent, sale, "MarketMenu", MenuSpot, MenuSpotSize, new Vector3(1.1f, 1f, 0.7f));
+
+    /// <summary>
+    /// A menu spot of <paramref name="owner"/> at <paramref name="at"/> in the building's space, hanging from
+    /// <paramref name="parent"/> (the deck): a trigger of <paramref name="size"/> with a ring that pulses while the
+    /// player is near and a dwell indicator; standing on it raises the segment's click events.
+    /// </summary>
+    public static TriggerBuildingMenu MenuSpotFor(Transform building, Transform parent, World.Building owner, string name, Vector3 at, Vector3 size, Vector3 rest)
     {
-        var spot = new GameObject("MarketMenu", parent) { layer = LayerMask.NameToLayer("Trigger") };
+        var spot = new GameObject(name, parent) { layer = LayerMask.NameToLayer("Trigger") };
         spot.SetActive(false);
-        spot.transform.localPosition = market.transform.localPosition + Vector3.Transform(MenuSpot, market.transform.localRotation);
-        spot.transform.localRotation = market.transform.localRotation;
+        spot.transform.localPosition = building.localPosition + Vector3.Transform(at, building.localRotation);
+        spot.transform.localRotation = building.localRotation;
         var box = spot.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = MenuSpotSize;
-        box.center = new Vector3(0, MenuSpotSize.Y * 0.5f, 0);
+        box.size = size;
+        box.center = new Vector3(0, size.Y * 0.5f, 0);
         var ring = Render(spot, "Ring", BuildingModels.SpotRing(Color.Hex("#FFD23F")), new Vector3(0, 0.03f, 0),
             new Material("menu-spot") { color = new Color(1, 1, 1, 0.75f), transparent = true, unlit = true });
-        ring.transform.localScale = new Vector3(1.1f, 1f, 0.7f);
+        ring.transform.localScale = rest;
         var animator = spot.AddComponent<Animator>();
-        var rest = new Vector3(1.1f, 1f, 0.7f);
         animator.AddState(IdleState, AnimationClip.Create(IdleState, 1f, loop: true).Scale("Ring", 0, rest).Scale("Ring", 1, rest).Build());
         animator.AddState(PulsateState, AnimationClip.Create(PulsateState, 0.9f, loop: true).Interpolation(AnimationInterpolation.Spline)
             .Scale("Ring", 0, rest).Scale("Ring", 0.5f, rest * 1.12f).Scale("Ring", 1, rest).Build());
         var menu = spot.AddComponent<TriggerBuildingMenu>();
-        menu.building = sale;
+        menu.building = owner;
         menu.marker = animator;
         menu.indicator = DwellIndicator.Create(spot.transform);
         spot.SetActive(true);
+        return menu;
     }
 
     private static MeshRenderer Render(GameObject parent, string name, Mesh mesh, Vector3 at, params Material[] materials)

@@ -20,6 +20,9 @@ public static class SaleHooks
     public static Func<bool> isSkinShopInGuide = No;
     /// <summary>The player's onboarding skin exists and is not unlocked yet.</summary>
     public static Func<bool> hasLockedOnboardingSkin = No;
+    /// <summary>Opens and closes the skin shop window.</summary>
+    public static Action? showSkinShop;
+    public static Action? hideSkinShop;
     /// <summary>The tutorial's instruction box.</summary>
     public static Action<string>? showInstruction;
     public static Action? hideInstruction;
@@ -34,6 +37,8 @@ public static class SaleHooks
         isSkinShopVisible = No;
         isSkinShopInGuide = No;
         hasLockedOnboardingSkin = No;
+        showSkinShop = null;
+        hideSkinShop = null;
         showInstruction = null;
         hideInstruction = null;
     });

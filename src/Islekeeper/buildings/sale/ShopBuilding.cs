@@ -5,7 +5,8 @@ namespace Islekeeper.Buildings.Sale;
 
 /// <summary>
 /// The skin shop in the world. On a first visit, while the player's onboarding skin is still locked, the
-/// tutorial's box and a world pointer lead there; the guide ends once the skin shop screen shows.
+/// tutorial's box and a world pointer lead there, once the tutorial is over; the guide ends once the skin shop
+/// screen shows.
 /// </summary>
 public sealed class ShopBuilding : Component
 {
@@ -21,10 +22,32 @@ public sealed class ShopBuilding : Component
 
     // The frame the guide starts on: the one after the shop's first.
     private int guideFrame;
+    private bool hiddenForShop;
 
     protected override void OnStart()
     {
         if (SaleHooks.hasLockedOnboardingSkin()) guideFrame = Time.frameCount + 1;
+    }
+
+    // A shop switched off (its raft reset) or gone takes its box and pointer along, so they never hang on over
+    // an island without it; switched on again, it leads there afresh.
+    protected override void OnEnable()
+    {
+        if (started && guideFrame == 0 && !isOnboarding && SaleHooks.hasLockedOnboardingSkin()) guideFrame = Time.frameCount + 1;
+    }
+
+    protected override void OnDisable() => StopGuide();
+
+    protected override void OnDestroy() => StopGuide();
+
+    private void StopGuide()
+    {
+        guideFrame = 0;
+        hiddenForShop = false;
+        if (!isOnboarding) return;
+        SaleHooks.hideInstruction?.Invoke();
+        worldPointer?.SetActive(false);
+        isOnboarding = false;
     }
 
     private void StartGuide()
@@ -36,21 +59,30 @@ public sealed class ShopBuilding : Component
 
     protected override void OnUpdate()
     {
-        if (guideFrame > 0 && Time.frameCount >= guideFrame)
+        // The tutorial owns the instruction box while it runs: the guide waits for it to end, and a skin
+        // unlocked meanwhile leaves nothing to lead to.
+        if (guideFrame > 0 && Time.frameCount >= guideFrame && !SaleHooks.isTutorialRunning())
         {
             guideFrame = 0;
-            StartGuide();
+            if (SaleHooks.hasLockedOnboardingSkin()) StartGuide();
         }
         if (!isOnboarding) return;
-        if (SaleHooks.isSkinShopVisible() && !SaleHooks.isSkinShopInGuide())
+        bool shopShows = SaleHooks.isSkinShopVisible();
+        if (shopShows && !SaleHooks.isSkinShopInGuide())
         {
-            SaleHooks.hideInstruction?.Invoke();
-            worldPointer?.SetActive(false);
-            isOnboarding = false;
+            StopGuide();
             GameObject.Destroy(this);
             return;
         }
-        if (SaleHooks.isTutorialRunning() || worldPointer == null) return;
+        // The window runs its own guide meanwhile, and the box would cover it: both step aside until it closes.
+        if (shopShows != hiddenForShop)
+        {
+            hiddenForShop = shopShows;
+            if (shopShows) SaleHooks.hideInstruction?.Invoke();
+            else SaleHooks.showInstruction?.Invoke(GuideText);
+            worldPointer?.SetActive(!shopShows);
+        }
+        if (shopShows || SaleHooks.isTutorialRunning() || worldPointer == null) return;
         var p = worldPointer.transform;
         var to = transform.position - p.position;
         to.Y = 0;

@@ -20,6 +20,8 @@ public static class BuildingLayout
         Craft,
         BoostShop,
         SpeedyBar,
+        /// <summary>The skin shop's boutique.</summary>
+        SkinShop,
     }
 
     /// <summary>
@@ -54,6 +56,8 @@ public static class BuildingLayout
         P("home-w", Kind.PLASTIC),
         new("home-nw", BuildingKind.BoostShop, Array.Empty<Kind>()),
         new("home-sw", BuildingKind.SpeedyBar, Array.Empty<Kind>()),
+        // back against the east rail, so the middles of the edges towards the melons and the bridge stay free
+        new(IslandLayout.BoutiqueId, BuildingKind.SkinShop, Array.Empty<Kind>(), new Vector3(0.7f, 0, 0.25f)),
 
         // palm island
         Crop("palm-w", Kind.CARROT),

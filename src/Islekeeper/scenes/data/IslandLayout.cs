@@ -114,7 +114,14 @@ public static class IslandLayout
 
         // The orchard's grove, west of the pineapples: the shaking palm, priced with the orchard around it.
         new("orchard-grove", 65, -2, 4, "orchard", costOverride: GroveCost),
+
+        // The boutique's raft off the home island's south-east corner, beside the melon field and under the east
+        // bridge: a late id, priced with the home rafts so it comes early.
+        new(BoutiqueId, 66, 2, -1, "home", costOverride: BoutiqueCost),
     };
+
+    public const string BoutiqueId = "home-boutique";
+    public const float BoutiqueCost = 120f;
 
     /// <summary>The grove comes late in the list but belongs to the orchard: about what its rafts cost.</summary>
     public const float GroveCost = 24_000f;
