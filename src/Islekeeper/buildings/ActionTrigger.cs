@@ -34,7 +34,8 @@ public sealed class ActionTrigger : Component
     /// <summary>The character that began last and has not ended.</summary>
     public BaseCharacter? activeUser { get; private set; }
     /// <summary>Characters touching the point that may use it, in arrival order.</summary>
-    public readonly List<BaseCharacter> users = new();
+    // room for a crowd of helpers at one point, so their arrival does not grow the list
+    public readonly List<BaseCharacter> users = new(16);
 
     public bool isActive => active;
 

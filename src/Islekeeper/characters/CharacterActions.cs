@@ -26,7 +26,8 @@ public sealed class CharacterActions : Component
     public BaseCharacter? owner;
     private ActionTrigger? _currentAction;
     private readonly List<ActionTrigger> _queuedActions = new();
-    public readonly List<Collider> hitColliders = new();
+    // room for the spots a character stands in at once, so walking into one does not grow the list
+    public readonly List<Collider> hitColliders = new(8);
 
     private readonly System.Action hitHandler;
     private readonly System.Action animationChanged;

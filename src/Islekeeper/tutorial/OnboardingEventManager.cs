@@ -22,6 +22,17 @@ public sealed class OnboardingEventManager : Component
         public string id = "";
         public readonly List<string> thoughts = new();
 
+        // Made once: a workshop asks again every time someone walks into it.
+        private string? key, keyOfId;
+        internal string storedKey
+        {
+            get
+            {
+                if (key == null || !ReferenceEquals(keyOfId, id)) { keyOfId = id; key = KeyPrefix + id; }
+                return key;
+            }
+        }
+
         /// <summary>What the raiser fills into the texts.</summary>
         public sealed class Context
         {
@@ -57,13 +68,13 @@ public sealed class OnboardingEventManager : Component
     /// <paramref name="number"/> filled into its texts; false when it was shown before or is unknown.</summary>
     public static bool BeginEvent(string id, string name = "", float number = 0f)
     {
-        if (Preferences.GetInt(KeyPrefix + id, 0) == 1) return false;
         var manager = instance;
         var hint = manager?.Find(id);
+        if (manager == null || hint == null || Preferences.GetInt(hint.storedKey, 0) == 1) return false;
         // remembered only once it shows: a hint raised before the player exists is not lost
-        if (manager == null || hint == null || !manager.StartHint(hint, new OnboardingEvent.Context { name = name ?? "", number = number }))
+        if (!manager.StartHint(hint, new OnboardingEvent.Context { name = name ?? "", number = number }))
             return false;
-        Preferences.SetInt(KeyPrefix + id, 1);
+        Preferences.SetInt(hint.storedKey, 1);
         return true;
     }
 

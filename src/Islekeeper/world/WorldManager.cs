@@ -87,8 +87,11 @@ public sealed class WorldManager : Component
     {
         BaseWorldSegment? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var s in BaseWorldSegment.objects)
+        // by index: a foreach over the read-only list would box its enumerator at every loot animal's try
+        var segments = BaseWorldSegment.objects;
+        for (int i = 0; i < segments.Count; i++)
         {
+            var s = segments[i];
             if (!s.isOwned || s.hasBuilding) continue;
             float d = Vector3.Distance(s.transform.position, pos);
             if (d <= minDistance || d >= bestDistance) continue;

@@ -49,6 +49,9 @@ public class CraftBuildingTests
         CraftBuilding.onOnboardingEvent += visits.Add;
 
         player.inventory!.AddResource(Fish, 3);
+        // a helper walking through the locked workshop is no visit of the player's: the hint is not used up
+        Assert.False(recipe.AllowUseDeposit(Characters.CharacterRig.Character(host)));
+        Assert.Empty(visits);
         Assert.False(recipe.AllowUseDeposit(player));
         Assert.Equal(new[] { CraftBuilding.FirstCraftVisit }, visits);
 

@@ -56,6 +56,23 @@ public class OnboardingEventManagerTests
     }
 
     [Fact]
+    public void Asking_again_for_a_shown_or_unknown_hint_allocates_nothing()
+    {
+        // a locked workshop asks each time a character walks into it
+        using var host = new TestHost();
+        Rig(host);
+        Assert.True(OnboardingEventManager.BeginEvent("FIRST_CRAFT"));
+        Assert.False(OnboardingEventManager.BeginEvent("FIRST_CRAFT"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool again = OnboardingEventManager.BeginEvent("FIRST_CRAFT");
+        bool unknown = OnboardingEventManager.BeginEvent("UNKNOWN");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(again);
+        Assert.False(unknown);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_hint_raised_before_there_is_a_player_is_not_used_up()
     {
         using var host = new TestHost();

@@ -132,7 +132,8 @@ public sealed partial class CraftBuilding
         {
             if (!isUnlocked)
             {
-                RaiseOnboarding(FirstCraftVisit);
+                // only the player's own visit: a helper walking through would use up the player's one-time hint
+                if (user is Player) RaiseOnboarding(FirstCraftVisit);
                 return false;
             }
             return user is Player p && p.inventory != null && p.inventory.totalItems > 0;

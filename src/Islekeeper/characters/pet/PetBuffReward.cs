@@ -84,6 +84,13 @@ public sealed class PetBuffReward : PanelBase
             getRewardBtn.onClick.AddListener(OnGetRewardClick);
             bound = true;
         }
+        // What the offers make on first use is made now, not in the first offer mid-play: whether each built window
+        // is a pop-up (switched-off ones are not listed until they first come on), the time label and the loop's
+        // shared waits.
+        foreach (var screen in GameObject.FindObjectsOfType<UIBaseScreen>(true)) IsPopupType(screen.GetType());
+        TimeLabel();
+        Wait.Seconds(showWaitTime);
+        Wait.Seconds(effectTime);
         if (IsUnlockedPet) StartOfferLoop();
         if (!listening)
         {
@@ -109,9 +116,23 @@ public sealed class PetBuffReward : PanelBase
             if (titleText != null && boost.name.Length > 0) titleText.text = boost.name;
             if (descriptionText != null && boost.longDescription.Length > 0) descriptionText.text = boost.longDescription;
         }
-        if (timeText != null) timeText.text = FormatSeconds(effectTime);
+        if (timeText != null) timeText.text = TimeLabel();
         base.Show();
         IsShowing = true;
+    }
+
+    // The offer's length as shown, made at start and again only when the length changes: a show mid-play makes no text.
+    private string? timeLabel;
+    private int timeLabelSeconds;
+
+    private string TimeLabel()
+    {
+        if (timeLabel == null || timeLabelSeconds != effectTime)
+        {
+            timeLabelSeconds = effectTime;
+            timeLabel = FormatSeconds(effectTime);
+        }
+        return timeLabel;
     }
 
     /// <summary>Minutes and seconds, "0:30".</summary>
@@ -170,10 +191,20 @@ public sealed class PetBuffReward : PanelBase
         {
             var s = screens[i];
             if (s.isDestroyed || !s.isVisible) continue;
-            string name = s.GetType().Name;
-            for (int k = 0; k < popupScreens.Length; k++)
-                if (popupScreens[k] == name) return true;
+            if (IsPopupType(s.GetType())) return true;
         }
         return false;
+    }
+
+    // By type, each type's name read once: the runtime may drop its cached type names at a collection and make
+    // them again on the next read, so comparing names here would allocate now and then mid-play.
+    private static readonly Dictionary<Type, bool> popupByType = new(64);
+
+    private static bool IsPopupType(Type type)
+    {
+        if (popupByType.TryGetValue(type, out bool popup)) return popup;
+        popup = Array.IndexOf(popupScreens, type.Name) >= 0;
+        popupByType[type] = popup;
+        return popup;
     }
 }

@@ -27,7 +27,8 @@ public sealed class Rigidbody : Component
     public CollisionDetectionMode collisionDetectionMode = CollisionDetectionMode.Discrete;
     /// <summary>A sleeping body stays where it is until woken (a push wakes it).</summary>
     public bool isSleeping { get; private set; }
-    internal readonly List<Collider> touching = new();
+    // sized up front: a body landing among a crowd must not grow the list in the step
+    internal readonly List<Collider> touching = new(8);
 
     /// <summary>The solid colliders this body pressed against in the last physics step.</summary>
     public IReadOnlyList<Collider> contacts => touching;

@@ -12,6 +12,9 @@ internal sealed class SpatialGrid
 {
     private readonly bool recycle;
     private readonly Stack<List<Collider>> spare = new();
+    // Lists with room for a crowd (made up front, or grown once): a cell that fills up swaps its list for one of
+    // them instead of growing it.
+    private readonly List<List<Collider>> roomy = new();
 
     public SpatialGrid() { }
 
@@ -20,8 +23,14 @@ internal sealed class SpatialGrid
     {
         recycle = true;
         cells = new Dictionary<long, List<Collider>>(pooledCells);
-        for (int i = 0; i < pooledCells; i++) spare.Push(new List<Collider>(4));
+        for (int i = 0; i < pooledCells; i++) spare.Push(new List<Collider>(PooledCapacity));
+        roomy.Capacity = pooledCells;
+        // A crowd (helpers queueing at a warehouse or a field) puts dozens of movers in one cell: lists for it too.
+        for (int i = 0; i < pooledCells / 4; i++) roomy.Add(new List<Collider>(16));
+        for (int i = 0; i < pooledCells / 8; i++) roomy.Add(new List<Collider>(64));
     }
+
+    private const int PooledCapacity = 4;
 
     public const float CellSize = 4f;
     private const int MaxCellsPerCollider = 64;
@@ -52,7 +61,15 @@ internal sealed class SpatialGrid
         {
             long key = Key(x, z);
             if (!cells.TryGetValue(key, out var list))
-                cells[key] = list = spare.Count > 0 ? spare.Pop() : new List<Collider>(4);
+                cells[key] = list = spare.Count > 0 ? spare.Pop() : new List<Collider>(PooledCapacity);
+            else if (recycle && list.Count == list.Capacity && FindRoomy(list.Count) is int r and >= 0)
+            {
+                var larger = TakeRoomy(r);
+                larger.AddRange(list);
+                list.Clear();
+                Return(list);
+                cells[key] = list = larger;
+            }
             list.Add(c);
         }
     }
@@ -73,9 +90,35 @@ internal sealed class SpatialGrid
             if (recycle && list.Count == 0)
             {
                 cells.Remove(key);
-                spare.Push(list);
+                Return(list);
             }
         }
+    }
+
+    private void Return(List<Collider> list)
+    {
+        if (list.Capacity > PooledCapacity && roomy.Count < roomy.Capacity) roomy.Add(list);
+        else spare.Push(list);
+    }
+
+    /// <summary>The smallest emptied list with room for more than <paramref name="count"/>, or -1.</summary>
+    private int FindRoomy(int count)
+    {
+        int best = -1;
+        for (int i = 0; i < roomy.Count; i++)
+        {
+            int room = roomy[i].Capacity;
+            if (room > count && (best < 0 || room < roomy[best].Capacity)) best = i;
+        }
+        return best;
+    }
+
+    private List<Collider> TakeRoomy(int i)
+    {
+        var list = roomy[i];
+        roomy[i] = roomy[^1];
+        roomy.RemoveAt(roomy.Count - 1);
+        return list;
     }
 
     /// <summary>Re-files a collider whose shape changed, when it changed cells.</summary>
@@ -123,7 +166,7 @@ internal sealed class SpatialGrid
             foreach (var kv in cells)
             {
                 kv.Value.Clear();
-                spare.Push(kv.Value);
+                Return(kv.Value);
             }
         cells.Clear();
         oversized.Clear();

@@ -78,4 +78,43 @@ public class PhysicsAllocationTests
         Assert.True(pads.Sum(p => p.stays) > 0 && pads.Sum(p => p.exits) > 0);
         Assert.True(walker.isGrounded);
     }
+
+    [Fact]
+    public void A_crowd_of_movers_gathering_in_one_cell_and_moving_on_allocates_nothing()
+    {
+        // helpers queueing at one point: dozens of moving bodies in one cell of the grid, then in the next
+        using var host = new TestHost();
+        var movers = new List<Transform>();
+        for (int i = 0; i < 48; i++)
+        {
+            var go = new GameObject("helper" + i);
+            go.transform.position = new Vector3(i * 5 + 2, 1, -40);
+            go.AddComponent<SphereCollider>().radius = 0.3f;
+            go.AddComponent<Rigidbody>().isKinematic = true;
+            movers.Add(go.transform);
+        }
+        PhysicsWorld.Step(0.02f);
+        PhysicsWorld.Step(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int spot = 0; spot < 3; spot++)
+            for (int s = 0; s <= 10; s++)
+            {
+                // from spread out to packed inside one 4 x 4 cell centred at (spot * 12 + 2, 2)
+                float t = s / 10f;
+                for (int i = 0; i < movers.Count; i++)
+                {
+                    var packed = new Vector3(spot * 12 + 1 + i % 7 * 0.3f, 1, 1 + i / 7 * 0.3f);
+                    var apart = new Vector3(i * 5 + 2, 1, 30 + spot * 20);
+                    movers[i].position = Vector3.Lerp(apart, packed, t);
+                }
+                PhysicsWorld.Step(0.02f);
+            }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var inCell = new List<Collider>();
+        Physics.OverlapSphere(new Vector3(25 + 0.9f, 1, 1.9f), 1.5f, inCell);
+        Assert.Equal(movers.Count, inCell.Count);
+    }
 }
