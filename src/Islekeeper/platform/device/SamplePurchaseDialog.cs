@@ -25,19 +25,7 @@ public sealed class SamplePurchaseDialog : Component
 
     public static SamplePurchaseDialog Open(DesktopStore store, StoreProduct product)
     {
-        var canvas = UiBuilder.CreateCanvas("SamplePurchase", SortingOrder);
-        GameObject.KeepAcrossScenes(canvas.gameObject);
-        var root = canvas.transform;
-
-        var backdrop = UiBuilder.Solid(root, "Backdrop", new Color(0.02f, 0.04f, 0.07f, 0.8f));
-        backdrop.raycastTarget = true;
-        var frame = UiBuilder.Node(root, "Fit");
-        var card = UiBuilder.Panel(frame.transform, "Card", UiPalette.Panel, 48f, true);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1100));
-        var fit = frame.gameObject.AddComponent<FitInCanvas>();
-        fit.window = card.rectTransform;
-        fit.windowName = nameof(SamplePurchaseDialog);
-        var c = card.transform;
+        var c = StandInCard.Build("SamplePurchase", SortingOrder, 0.8f, 1100, nameof(SamplePurchaseDialog), out var canvas);
 
         var title = UiBuilder.Label(c, Title, 88f, UiPalette.Coral, TextAnchor.MiddleCenter, 0f, "Title");
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(780, 120), new Vector2(0.5f, 1f));

@@ -26,19 +26,8 @@ public sealed class StandInAdPanel : Component
 
     public static StandInAdPanel Open(DesktopSdk sdk, StandInAd ad)
     {
-        var canvas = UiBuilder.CreateCanvas("StandInAd", SortingOrder);
-        GameObject.KeepAcrossScenes(canvas.gameObject);
-        var root = canvas.transform;
-
-        UiBuilder.Solid(root, "Backdrop", new Color(0.02f, 0.04f, 0.07f, 0.93f));
-        var frame = UiBuilder.Node(root, "Fit");
-        var card = UiBuilder.Panel(frame.transform, "Card", UiPalette.Panel, 48f, true);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1080));
         // As tall as a landscape window: it shrinks to fit there instead of touching the edges.
-        var fit = frame.gameObject.AddComponent<FitInCanvas>();
-        fit.window = card.rectTransform;
-        fit.windowName = nameof(StandInAdPanel);
-        var c = card.transform;
+        var c = StandInCard.Build("StandInAd", SortingOrder, 0.93f, 1080, nameof(StandInAdPanel), out var canvas);
 
         var title = UiBuilder.Label(c, Title, 88f, UiPalette.Coral, TextAnchor.MiddleCenter, 0f, "Title");
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(780, 120), new Vector2(0.5f, 1f));
