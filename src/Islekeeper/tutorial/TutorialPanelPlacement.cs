@@ -6,9 +6,9 @@ using Islekeeper.UI;
 namespace Islekeeper.Tutorial;
 
 /// <summary>
-/// Keeps the instruction panel off the windows: near the bottom over the world; while a window is open, under
-/// the counters at the top of a tall screen (windows rise from the bottom) or narrow at the right of a wide one
-/// (windows stand in the middle).
+/// Keeps the instruction panel off the windows and the HUD: near the bottom over the world; while a window is open,
+/// in the band between the counters and the window's top, clear of the right-hand button column (and of the
+/// carried-goods list while it shows goods), or, when a window leaves no such band, at the bottom left beside it.
 /// </summary>
 public sealed class TutorialPanelPlacement : Component
 {
@@ -16,48 +16,108 @@ public sealed class TutorialPanelPlacement : Component
 
     public Vector2 bottomPosition = new(0, 240);
     public Vector2 wideSize = new(960, 250);
-    public Vector2 topPosition = new(0, -560);
-    public Vector2 sidePosition = new(-260, 330);
     public Vector2 sideSize = new(460, 440);
+    /// <summary>Canvas units from the top that the counters take.</summary>
+    public float countersBottom = 330f;
+    /// <summary>Canvas units from the right that the button column takes (settings, map, skins, prestige).</summary>
+    public float buttonColumn = 180f;
+    /// <summary>Canvas units from the left that the carried-goods list takes while it lists goods.</summary>
+    public float goodsColumn = 376f;
+    public float minBandHeight = 230f;
+    public float gap = 16f;
 
     public Place place { get; private set; } = Place.BOTTOM;
 
     private RectTransform? rect;
     private bool placed;
+    private Vector4 last;
 
     protected override void OnCreate() => rect = RectTransform.Of(gameObject);
 
     protected override void OnLateUpdate()
     {
-        var want = !IsWindowOpen() ? Place.BOTTOM : Screen.width > Screen.height ? Place.SIDE : Place.TOP;
-        if ((placed && want == place) || rect == null) return;
+        if (rect == null) return;
+        var canvas = Canvas.Of(rect);
+        var size = canvas != null ? canvas.size : new Vector2(Screen.width, Screen.height);
+        float k = canvas != null ? canvas.scaleFactor : 1f;
+        Place want;
+        Vector4 at;
+        if (!WindowBounds(out var windows))
+        {
+            want = Place.BOTTOM;
+            at = new Vector4(bottomPosition, wideSize.X, wideSize.Y);
+        }
+        else
+        {
+            // the windows' top and left edges in canvas units, from the top and from the left
+            float windowTop = size.Y - windows.yMax / k, windowLeft = windows.x / k;
+            float left = ListsGoods() ? goodsColumn : HudLeftMargin;
+            float band = windowTop - gap - countersBottom;
+            if (band >= minBandHeight)
+            {
+                want = Place.TOP;
+                float w = MathF.Min(wideSize.X, size.X - left - buttonColumn), h = MathF.Min(wideSize.Y, band);
+                float x = left + (size.X - left - buttonColumn) * 0.5f - size.X * 0.5f;
+                at = new Vector4(x, -(countersBottom + (band - h) * 0.5f + h * 0.5f), w, h);
+            }
+            else
+            {
+                want = Place.SIDE;
+                float w = MathF.Max(200f, MathF.Min(sideSize.X, windowLeft - gap - HudLeftMargin));
+                at = new Vector4(HudLeftMargin + w * 0.5f, HudLeftMargin + sideSize.Y * 0.5f, w, sideSize.Y);
+            }
+        }
+        if (placed && want == place && at == last) return;
         placed = true;
         place = want;
-        switch (want)
+        last = at;
+        rect.anchorMin = rect.anchorMax = want switch
         {
-            case Place.TOP:
-                rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
-                rect.anchoredPosition = topPosition;
-                rect.sizeDelta = wideSize;
-                break;
-            case Place.SIDE:
-                rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
-                rect.anchoredPosition = sidePosition;
-                rect.sizeDelta = sideSize;
-                break;
-            default:
-                rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0f);
-                rect.anchoredPosition = bottomPosition;
-                rect.sizeDelta = wideSize;
-                break;
-        }
+            Place.TOP => new Vector2(0.5f, 1f),
+            Place.SIDE => Vector2.Zero,
+            _ => new Vector2(0.5f, 0f),
+        };
+        rect.anchoredPosition = new Vector2(at.X, at.Y);
+        rect.sizeDelta = new Vector2(at.Z, at.W);
     }
 
-    public static bool IsWindowOpen()
+    private const float HudLeftMargin = HudBuilder.Margin;
+
+    public static bool IsWindowOpen() => WindowBounds(out _);
+
+    /// <summary>What the open windows draw, in window pixels (origin bottom left); false when none is open.</summary>
+    private static bool WindowBounds(out Rect bounds)
     {
+        bounds = default;
+        bool any = false;
         var all = UIBaseScreen.screens;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is not UIHudScreen && all[i].isVisible) return true;
+            if (all[i] is not UIHudScreen && all[i].isVisible) { any = true; break; }
+        if (!any) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var fits = FitInCanvas.active;
+        for (int i = 0; i < fits.Count; i++)
+        {
+            var f = fits[i];
+            if (f.window == null || !f.window.gameObject.activeInHierarchy) continue;
+            var screen = f.GetComponentInParent<UIBaseScreen>();
+            if (screen == null || screen is UIHudScreen || !screen.isVisible) continue;
+            var b = f.screenBounds;
+            x0 = MathF.Min(x0, b.x); y0 = MathF.Min(y0, b.y);
+            x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
+        }
+        // A window that is not fitted (none so far) counts as filling the screen below the counters.
+        bounds = x0 <= x1 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(0, 0, Screen.width, Screen.height);
+        return true;
+    }
+
+    private static bool ListsGoods()
+    {
+        var list = UIHudScreen.instance?.inventoryDisplay;
+        if (list == null || !list.gameObject.activeInHierarchy) return false;
+        var t = list.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) return true;
         return false;
     }
 }
