@@ -6,7 +6,8 @@ using Islekeeper.UI;
 namespace Islekeeper.Tutorial;
 
 /// <summary>
-/// Keeps the instruction panel off the windows and the HUD: near the bottom over the world; while a window is open,
+/// Keeps the instruction panel off the windows and the HUD: near the bottom over the world (in the bottom right
+/// corner of a wide screen); while a window is open,
 /// in the band between the counters and the window's top, clear of the right-hand button column (and of the
 /// carried-goods list while it shows goods), or, when a window leaves no such band, at the bottom left beside it.
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class TutorialPanelPlacement : Component
 
     public Vector2 bottomPosition = new(0, 240);
     public Vector2 wideSize = new(960, 250);
+    /// <summary>A wide screen's panel over the world: at the bottom right, beside the button column, so the
+    /// middle of the screen, where the player and what they are sent to stand, stays in view.</summary>
+    public Vector2 cornerSize = new(620, 190);
     public Vector2 sideSize = new(460, 440);
     /// <summary>Canvas units from the top that the counters take.</summary>
     public float countersBottom = 330f;
@@ -45,7 +49,9 @@ public sealed class TutorialPanelPlacement : Component
         if (!WindowBounds(out var windows))
         {
             want = Place.BOTTOM;
-            at = new Vector4(bottomPosition, wideSize.X, wideSize.Y);
+            at = size.X > size.Y
+                ? new Vector4(size.X * 0.5f - buttonColumn - cornerSize.X * 0.5f, HudLeftMargin + cornerSize.Y * 0.5f, cornerSize.X, cornerSize.Y)
+                : new Vector4(bottomPosition, wideSize.X, wideSize.Y);
         }
         else
         {
