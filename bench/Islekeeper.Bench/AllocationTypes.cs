@@ -30,6 +30,26 @@ public sealed class AllocationTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + amount;
     }
 
+    /// <summary>The same over the start: the launch scene, its second and the game scene's build and first frames.</summary>
+    public static int RunStart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "isle-types-" + Environment.ProcessId);
+        using var listener = new AllocationTypes { recording = true };
+        long before = GC.GetTotalAllocatedBytes(false);
+        using (var host = new TestHost(seed: 7, dataDir: dir))
+        {
+            GameBoot.Start();
+            host.StepSeconds(1.5f);
+        }
+        listener.recording = false;
+        Console.WriteLine("start_allocated_mb: " + ((GC.GetTotalAllocatedBytes(false) - before) / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture));
+        lock (listener.bytes)
+            foreach (var kv in listener.bytes.OrderByDescending(k => k.Value).Take(40))
+                Console.WriteLine("  " + kv.Key + ": ~" + (kv.Value / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
     public static int Run(int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "isle-types-" + Environment.ProcessId);

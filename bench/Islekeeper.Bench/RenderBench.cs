@@ -27,7 +27,8 @@ public static class RenderBench
     private static readonly string[] keys =
     {
         "frame_ms_mean", "frame_ms_p99", "work_ms_mean", "draw_calls", "draw_calls_max", "scene_draw_calls",
-        "triangles", "start_ms", "start_ms_less_loading_bar", "start_peak_rss_mb", "start_allocated_mb", "peak_rss_mb",
+        "triangles", "start_ms", "start_loading_bar_ms", "start_ms_less_loading_bar", "start_peak_rss_mb", "start_allocated_mb",
+        "peak_rss_mb",
     };
 
     public static int Run(string[] sizes, int rounds)

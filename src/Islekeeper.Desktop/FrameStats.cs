@@ -21,14 +21,8 @@ public sealed class FrameStats
     private readonly int[] sceneDraws = new int[1 << 14];
     private readonly long[] triangles = new long[1 << 14];
     private int count, wholeCount, seen;
-    private double startMs = -1, startRssMb, startAllocatedMb, launchFirstMs = -1, launchLastMs = -1;
-    private int startGen2;
-
-    private static double SinceLaunchMs()
-    {
-        using var p = Process.GetCurrentProcess();
-        return (DateTime.Now - p.StartTime).TotalMilliseconds;
-    }
+    private double startMs = -1, startRssMb, startAllocatedMb, startGcPauseMs;
+    private int startGen2, startGen0;
 
     public FrameStats(int skipFrames = 90) { this.skipFrames = skipFrames; }
 
@@ -63,20 +57,15 @@ public sealed class FrameStats
     {
         if (!watch.IsRunning) return;
         watch.Stop();
-        if (startMs < 0 && SceneManager.activeScene == GameScene.Path)
+        if (startMs < 0 && StartTimeline.gameSceneShown)
         {
-            // The first frame the game scene shows: how long the player waited and what it took to get there.
-            startMs = SinceLaunchMs();
+            // The first frame the started game scene shows: how long the player waited and what it took.
+            startMs = StartTimeline.firstGameFrameMs;
             startRssMb = PeakRssMb();
             startAllocatedMb = GC.GetTotalAllocatedBytes(false) / (1024.0 * 1024.0);
             startGen2 = GC.CollectionCount(2);
-        }
-        else if (startMs < 0)
-        {
-            // The launch scene's frames: the loading bar's designed second lies between the first and the last.
-            double now = SinceLaunchMs();
-            if (launchFirstMs < 0) launchFirstMs = now;
-            launchLastMs = now;
+            startGen0 = GC.CollectionCount(0);
+            startGcPauseMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         }
         if (++seen <= skipFrames || count == work.Length) return;
         work[count] = watch.Elapsed.TotalMilliseconds;
@@ -98,12 +87,16 @@ public sealed class FrameStats
         static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         if (startMs >= 0)
         {
-            // What the player waits for beyond the loading bar's designed second.
-            double bar = launchFirstMs >= 0 ? Math.Min(launchLastMs - launchFirstMs, Core.AppLaunchController.LoadSeconds * 1000.0) : 0;
-            Console.WriteLine("start_ms: " + F(startMs) + "\nstart_ms_less_loading_bar: " + F(startMs - bar) +
+            // What the player waits for beyond the loading bar: the bar's wall time is its designed second in a
+            // played run, and much less under a script's fixed step (game time there runs ahead of the clock).
+            double bar = Math.Min(StartTimeline.loadingBarMs, Core.AppLaunchController.LoadSeconds * 1000.0);
+            Console.WriteLine("start_ms: " + F(startMs) + "\nstart_loading_bar_ms: " + F(bar) +
+                              "\nstart_ms_less_loading_bar: " + F(startMs - bar) +
                               "\nstart_peak_rss_mb: " + F(startRssMb) + "\nstart_allocated_mb: " + F(startAllocatedMb) +
-                              "\nstart_gen2_collections: " + startGen2);
+                              "\nstart_gen0_collections: " + startGen0 + "\nstart_gen2_collections: " + startGen2 +
+                              "\nstart_gc_pause_ms: " + F(startGcPauseMs));
         }
+        Console.WriteLine(StartTimeline.Report());
         Console.WriteLine("peak_rss_mb: " + F(PeakRssMb()));
         if (count == 0) return;
         var sorted = work.AsSpan(0, count).ToArray();

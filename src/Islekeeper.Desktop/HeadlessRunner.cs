@@ -31,8 +31,11 @@ public static class HeadlessRunner
                 last = now;
             }
             stats?.Begin();
+            int loadsBefore = SceneManager.loadCount;
             session.Frame(dt, null, Screen.width, Screen.height);
             audio.Pump(dt);
+            // as in the window: the frame that replaced the scene is not counted
+            if (SceneManager.loadCount == loadsBefore) StartTimeline.FrameShown(SceneManager.activeScene == Scenes.GameScene.Path);
             stats?.End(0, 0, 0);
         }
         stats?.Report();

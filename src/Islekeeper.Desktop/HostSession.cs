@@ -70,7 +70,9 @@ public sealed class HostSession
 
         var session = new HostSession(options, script, screenshot);
         Log.Info("Islekeeper " + Application.version + " data in " + Application.dataPath);
+        StartTimeline.Mark("log and store open");
         GameBoot.Start();
+        StartTimeline.Mark("launch scene built");
         return session;
     }
 

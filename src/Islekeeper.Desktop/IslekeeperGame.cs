@@ -35,6 +35,7 @@ public sealed class IslekeeperGame : Game
     /// <summary>Frame cost, draws and start-up figures, printed at quit under ISLEKEEPER_FRAME_STATS.</summary>
     private readonly FrameStats? frameStats = FrameStats.FromEnvironment();
     private int appliedFrameRate = int.MinValue;
+    private bool sceneJustLoaded;
     /// <summary>Where the window sits when it is not full screen: what the next run reopens.</summary>
     private readonly WindowPlacement placement;
     private readonly string placementFolder;
@@ -87,6 +88,7 @@ public sealed class IslekeeperGame : Game
             IsFixedTimeStep = true;
             TargetElapsedTime = TimeSpan.FromSeconds(LaunchOptions.FixedStepSeconds);
         }
+        StartTimeline.Mark("window made");
     }
 
     /// <summary>The size and place of the last run, unless <c>--window</c> says otherwise.</summary>
@@ -101,6 +103,7 @@ public sealed class IslekeeperGame : Game
 
     protected override void Initialize()
     {
+        StartTimeline.Mark("GL device made");
         base.Initialize();
         if (placement.hasPosition) Window.Position = new Point(placement.x, placement.y);
         if (placement.fullScreen && !options.windowGiven) SetFullScreen(true);
@@ -147,16 +150,20 @@ public sealed class IslekeeperGame : Game
     protected override void LoadContent()
     {
         scene = new SceneRenderer(GraphicsDevice) { legacy = LegacyRendering };
+        StartTimeline.Mark("scene renderer made");
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        StartTimeline.Mark("fonts loaded");
         ui = new UiRenderer(GraphicsDevice, fonts, scene.textures) { legacy = LegacyRendering };
         present = new SpriteBatch(GraphicsDevice);
         string renderLine = ChooseMultisampling();
+        StartTimeline.Mark("interface renderer made");
         UpdateScreenSize();
         session = HostSession.Start(options, script, dataDir, Screenshot);
         // Logged once the session has opened the log: before that it would land on the console alone.
         Log.Info(renderLine);
         audio = AudioOut.Open(true);
         haptics.Connect();
+        StartTimeline.Mark("audio out open");
     }
 
     private void ReadDevices(InputFrame f) => devices.Read(f, Screen.height, IsActive || session!.automated);
@@ -183,7 +190,12 @@ public sealed class IslekeeperGame : Game
             return;
         }
         UpdateScreenSize();
+        int loadsBefore = SceneManager.loadCount;
         s.Frame(dt, readDevices, Screen.width, Screen.height);
+        // The frame that replaced the scene draws its objects before their first-frame steps: the start counts
+        // to the first frame the new scene has run.
+        sceneJustLoaded = SceneManager.loadCount != loadsBefore;
+        if (!sceneJustLoaded && SceneManager.activeScene == Scenes.GameScene.Path) StartTimeline.Mark("game-scene frame: steps done, drawing next");
         if (Platform.Input.GetKeyDown(KeyCode.F11)) SetFullScreen(!graphics.IsFullScreen);
         audio?.Pump(dt);
         if (s.quitRequested) Shutdown();
@@ -223,6 +235,7 @@ public sealed class IslekeeperGame : Game
             present.End();
         }
         scene!.EndFrame();
+        if (!sceneJustLoaded) StartTimeline.FrameShown(SceneManager.activeScene == Scenes.GameScene.Path);
         session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
         if (frameStats != null)
         {

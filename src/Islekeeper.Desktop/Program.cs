@@ -9,6 +9,7 @@ public static class Program
     /// is in use or unusable, 3 the game crashed.</summary>
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("Main");
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e) { return Refuse(e.Message); }

@@ -6,6 +6,8 @@ public static class SceneManager
     private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
     private static string? pending;
     public static string activeScene { get; private set; } = "";
+    /// <summary>How many scenes have been loaded: a host tells from it that a frame replaced the scene.</summary>
+    public static int loadCount { get; private set; }
     public static event Action<string>? sceneLoaded;
 
     public static void Register(string name, Action build) => builders[name] = build;
@@ -38,12 +40,19 @@ public static class SceneManager
             Log.Error("Scene " + name + " is not registered");
             return;
         }
+        StartTimeline.Mark(StartTimeline.SceneLoadBegin);
         Engine.ClearScene();
         activeScene = name;
+        loadCount++;
         Engine.BeginDeferCreation();
         try { build(); }
         catch (Exception e) { Log.Error("Scene " + name + " failed to build: " + e); }
-        finally { Engine.EndDeferCreation(); }
+        finally
+        {
+            StartTimeline.Mark("scene load: built, creation steps next");
+            Engine.EndDeferCreation();
+        }
+        StartTimeline.Mark("scene load: creation steps done");
         sceneLoaded?.Invoke(name);
     }
 

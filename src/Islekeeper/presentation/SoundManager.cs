@@ -64,6 +64,10 @@ public sealed class SoundManager : Component
     public AudioSource? footsteps;
 
     private Routine? fade;
+    /// <summary>The long loops (the tune) still being synthesised behind the launch scene; their clips are put in
+    /// place on the first frame after they are done.</summary>
+    private Task<List<(SoundEvent entry, AudioClip? clip)>>? loopsDone;
+    private bool bgmWanted;
 
     static SoundManager() => ResetHooks.Register(() => instance = null);
 
@@ -71,15 +75,52 @@ public sealed class SoundManager : Component
     /// The game's sound service: the synthesised clips, a mixer with "masterVolume" and one output group for the
     /// loops. Returns the live service instead when there already is one.
     /// </summary>
-    public static SoundManager CreateDefault(Transform? parent = null)
+    public static SoundManager CreateDefault(Transform? parent = null, bool loopsBehind = false)
     {
         if (live) return instance!;
         var mixer = new AudioMixer("Master");
         var go = new GameObject("SoundManager", parent);
         var sm = go.AddComponent<SoundManager>();
         sm.audioMixerGroup = mixer.CreateGroup("Game");
-        sm.soundEvents = SoundTable.Build(SoundRecipes.All);
+        sm.soundEvents = SoundTable.Build(SoundRecipes.All, loopsBehind, out sm.loopsDone);
         return sm;
+    }
+
+    /// <summary>Waits for the loops synthesised behind the launch and puts them in place (tests).</summary>
+    public void WaitForLoops()
+    {
+        loopsDone?.Wait();
+        TakeLoops();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (loopsDone is { IsCompleted: true }) TakeLoops();
+    }
+
+    private void TakeLoops()
+    {
+        if (loopsDone == null) return;
+        var done = loopsDone.Result;
+        loopsDone = null;
+        foreach (var (entry, clip) in done)
+        {
+            if (clip == null)
+            {
+                // One broken recipe costs its sound, not the game.
+                soundEvents.Remove(entry);
+                continue;
+            }
+            entry.sound = clip;
+            // Loops made before their clip was ready get it now; the music starts if its fade-in has begun.
+            if (entry.soundEventType == SoundEventType.AMBIENT && bgm is { isDestroyed: false, clip: null })
+            {
+                bgm.clip = clip;
+                if (bgmWanted && !bgm.isPlaying) bgm.Play();
+            }
+            else if (entry.soundEventType == SoundEventType.FOOTSTEPS && footsteps is { isDestroyed: false, clip: null })
+                footsteps.clip = clip;
+        }
     }
 
     protected override void OnCreate()
@@ -203,6 +244,7 @@ public sealed class SoundManager : Component
     {
         var source = bgm;
         if (source == null || source.isDestroyed) yield break;
+        bgmWanted = true;
         if (!source.isPlaying) source.Play();
         // A zero-length fade is a jump, not a no-op that would leave a faded-out loop silent.
         if (!(duration > 0f)) { source.volume = musicVolume; yield break; }

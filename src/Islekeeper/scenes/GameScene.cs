@@ -51,12 +51,14 @@ public static class GameScene
         gm.isFollowerActive = true;
         gm.followerPrefab = PetBuilder.Template();
         var resources = managers.AddComponent<ResourceManager>();
-        resources.data.AddRange(ResourceTable.Create());
+        var (resourceTable, boostTable) = GameSceneAhead.Take();
+        resources.data.AddRange(resourceTable);
         AnimalModels.Assign(resources.data);
         AnimalModels.PaintPortraitsAhead(resources.data, ResourceManager.SmallPortraitSize, ResourceManager.LargePortraitSize);
         CoreHooks.renderPortrait = AnimalModels.RenderPortrait;
+        StartTimeline.Mark("game scene: resources and portraits");
         var boosts = managers.AddComponent<TimedUpgradeManager>();
-        boosts.upgrades.AddRange(BoostTable.Create());
+        boosts.upgrades.AddRange(boostTable);
         var balance = managers.AddComponent<GameBalanceManager>();
         balance.tileCostData.AddRange(BalanceTable.Create());
         managers.AddComponent<FXManager>();
@@ -71,8 +73,10 @@ public static class GameScene
         // helpers and the pet walk through the player instead of blocking it at busy spots
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Character"), LayerMask.NameToLayer("Player"));
         var segments = BuildWorld(worldManager);
+        StartTimeline.Mark("game scene: sea and segments");
         var bases = segments.ConvertAll(s => (BaseWorldSegment)s);
         NavMeshManager.Create(managers.transform, bases);
+        StartTimeline.Mark("game scene: navigation");
         ProductionBuilder.Build(bases);
         SaleBuilder.Build(bases, SaleShopScreenBuilder.Build());
         BoutiqueBuilder.Build(bases);
@@ -80,6 +84,7 @@ public static class GameScene
         ShopManager.hasSpawnedHelper = WarehouseBuilding.HasSpawnedHelper;
         WarehouseScreenBuilder.Build();
         CraftBuilder.Build(bases, CraftScreenBuilder.Build());
+        StartTimeline.Mark("game scene: buildings and their screens");
         // set back to the north rail, so its spot keeps off the middle of the south edge
         BoostShopBuilder.Build(segments.Find(s => s.id == "home-nw")!.contents!.transform, new Vector3(-0.9f, 0, 0), -90f, BoostTable.randomThoughts);
         var mainCamera = BuildCamera();
@@ -89,9 +94,11 @@ public static class GameScene
         TreeShakeScene.Build(bases, managers, minigames, segments[0].transform.parent!);
         DivingScene.Build(minigames, bases, mainCamera);
         QuestScene.Build(bases);
+        StartTimeline.Mark("game scene: minigames, cooking, diving, quests");
         foreach (var s in bases) if (s.contents != null) BuildingPoint.AttachAll(s.contents.transform);
 
         var hud = HudBuilder.Build();
+        StartTimeline.Mark("game scene: HUD");
         BoostHudBuilder.Build(hud.screenHUD.transform, boosts);
         QuestScene.BuildInterface(hud.screenHUD.transform);
         BoostShopScreenBuilder.Build();
@@ -99,7 +106,9 @@ public static class GameScene
         MoraleBoostScreenBuilder.Build(null, income.name, income.longDescription, income.icon);
         var joystick = JoystickBuilder.Build(hud.canvas.transform);
         var player = PlayerBuilder.Build(null, joystick);
+        StartTimeline.Mark("game scene: boost screens, joystick, player");
         SkinScene.Build(managers, resources.data, hud.screenHUD, player);
+        StartTimeline.Mark("game scene: skins");
         var start = StartScreenBuilder.Build(hud);
         start.joyStick = joystick.gameObject;
         WorldLabelLayer.Create();
@@ -108,10 +117,12 @@ public static class GameScene
         hud.settingsButton.onClick.AddListener(settings.Show);
         GameScreens.Build();
         OfflineEarningsScreenBuilder.Build();
+        StartTimeline.Mark("game scene: start, settings, screens");
         LootScene.Build(managers, mainCamera);
         PetPanelBuilder.Build();
         PrestigeScene.Build(managers.transform, segments[0].transform.parent!, hud);
         TutorialScene.Build(start);
+        StartTimeline.Mark("game scene: loot, pet, prestige, tutorial");
         BoostShopCharacter.showThought = (c, text, seconds) => c.thoughts?.Show(text, false, seconds, CharacterDialog.DialogType.THOUGHT);
         DevPanel.unlockAll = BaseWorldSegment.DebugUnlock;
     }

@@ -15,11 +15,16 @@ public static class LaunchScene
 
     public static void Build()
     {
+        GameSceneAhead.Start();
         var services = new GameObject("Services");
         GameObject.KeepAcrossScenes(services);
         services.AddComponent<RemoteParameters>();
         services.AddComponent<TarnAdsManager>();
-        SoundManager.CreateDefault(services.transform);
+        StartTimeline.Mark("launch scene: services");
+        // The tune is synthesised behind the loading bar: the launch scene shows at once and the music fades in
+        // when it is ready (a fifth of a second later).
+        SoundManager.CreateDefault(services.transform, loopsBehind: true);
+        StartTimeline.Mark("launch scene: sounds (the tune goes on behind)");
 
         var camGo = new GameObject("Launch Camera");
         var cam = camGo.AddComponent<Camera>();
@@ -27,6 +32,7 @@ public static class LaunchScene
         cam.skyTopColor = null;
 
         var bar = LaunchScreenBuilder.Build();
+        StartTimeline.Mark("launch scene: loading screen");
         var launcher = new GameObject("AppLaunchController").AddComponent<AppLaunchController>();
         launcher.loadingBar = bar;
         launcher.gameScene = new SceneReference(GameScene.Path);

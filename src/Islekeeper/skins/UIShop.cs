@@ -111,7 +111,18 @@ public sealed class UIShop : UIBaseScreen, IClosableScreen
         var playerSet = ShopManager.instance?.GetSet(CharacterManager.Characters.PLAYER);
         var worn = CharacterManager.instance?.GetCharacter(CharacterManager.Characters.PLAYER)?.activeSkin;
         if (playerSet != null && worn != null) SetShopSet(playerSet, worn);
+        foreach (var row in list)
+            if (PaintIcon(row.skin)) row.Refresh();
         newMarker?.SetActive(false);
+    }
+
+    /// <summary>Paints a skin's icon the first time the window shows it: the icons are rendered from dressed models,
+    /// a tenth of a second for a page, which the start (and its first frame) should not wait for. True if painted.</summary>
+    private static bool PaintIcon(Skin? skin)
+    {
+        if (skin == null || skin.icon != null || IconRenderer.instance == null || SkinIcons.TemplateFor(skin) is not Prefab template) return false;
+        skin.icon = IconRenderer.instance.RenderIcon(template, copy => SkinIcons.Dress(copy, skin), IconSize);
+        return skin.icon != null;
     }
 
     public override void Hide()
@@ -232,8 +243,7 @@ public sealed class UIShop : UIBaseScreen, IClosableScreen
             if (go.GetComponent<RectTransform>() is RectTransform rt) rt.anchoredPosition = SkinShopBuilder.TilePosition(list.Count);
             row.shopSet = shopSet;
             row.skin = skin;
-            if (skin.icon == null && IconRenderer.instance != null && SkinIcons.TemplateFor(skin) is Prefab template)
-                skin.icon = IconRenderer.instance.RenderIcon(template, copy => SkinIcons.Dress(copy, skin), IconSize);
+            if (isShowing) PaintIcon(skin);
             row.Refresh();
             row.IAPIcon?.SetActive(skin.unlockMethod == Skin.UnlockMethod.IAP);
             if (row.button != null) _buttons.Add(row.button);

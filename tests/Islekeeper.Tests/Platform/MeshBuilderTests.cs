@@ -197,6 +197,45 @@ public class MeshBuilderTests
             }
     }
 
+    // A builder gives its buffers back when it makes its mesh; one used again must still hold everything it had,
+    // and the meshes already made must not change under it.
+    [Fact]
+    public void A_builder_used_again_after_making_its_mesh_keeps_what_it_held_and_leaves_that_mesh_alone()
+    {
+        var reused = new MeshBuilder();
+        reused.Box(new Vector3(2, 4, 6), Wood);
+        reused.subMesh = 1;
+        reused.Cylinder(1.5f, 4, 8, Wood, new Vector3(3, 0, 0));
+        var first = reused.ToMesh();
+        var firstVertices = (Vector3[])first.vertices.Clone();
+        Assert.Equal(first.vertexCount, reused.vertexCount);
+        reused.Sphere(1, Wood, 8, 6, new Vector3(0, 5, 0));
+        reused.subMesh = 0;
+        reused.Add(first, Matrix4x4.CreateTranslation(0, 0, 9));
+        var second = reused.ToMesh();
+        // Many builders in a row reuse the pool's arrays: none may leak into another's mesh.
+        for (int i = 0; i < 20; i++) new MeshBuilder().Capsule(1, 5, Color.white, 8, 2).ToMesh();
+
+        var fresh = new MeshBuilder();
+        fresh.Box(new Vector3(2, 4, 6), Wood);
+        fresh.subMesh = 1;
+        fresh.Cylinder(1.5f, 4, 8, Wood, new Vector3(3, 0, 0));
+        fresh.Sphere(1, Wood, 8, 6, new Vector3(0, 5, 0));
+        fresh.subMesh = 0;
+        fresh.Add(first, Matrix4x4.CreateTranslation(0, 0, 9));
+        var expected = fresh.ToMesh();
+
+        Assert.Equal(firstVertices, first.vertices);
+        Assert.Equal(expected.vertices, second.vertices);
+        Assert.Equal(expected.normals, second.normals);
+        Assert.Equal(expected.colors, second.colors);
+        Assert.Equal(expected.subMeshes.Length, second.subMeshes.Length);
+        for (int i = 0; i < expected.subMeshes.Length; i++) Assert.Equal(expected.subMeshes[i], second.subMeshes[i]);
+        reused.Clear();
+        Assert.Equal(0, reused.vertexCount);
+        Assert.Equal(0, reused.triangleCount);
+    }
+
     /// <summary>
     /// Clockwise from the front in the game's left-handed space means cross(b - a, c - a) is the front normal,
     /// and a flat face gives all its corners that same normal.

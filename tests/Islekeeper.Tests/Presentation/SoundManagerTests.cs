@@ -170,6 +170,28 @@ public class SoundManagerTests
         Assert.Equal(sm.musicVolume, bgm.volume, 4);
     }
 
+    // The launch leaves the long loops (the tune) to a worker: the scene shows at once, and the music starts on the
+    // first frame after its clip is ready, within the fade-in it would have had.
+    [Fact]
+    public void Default_service_with_its_loops_made_behind_starts_the_music_once_the_tune_is_ready()
+    {
+        using var host = new TestHost();
+        var sm = SoundManager.CreateDefault(null, loopsBehind: true);
+        var ambient = sm.soundEvents.Single(e => e.soundEventType == T.AMBIENT);
+        Assert.Null(ambient.sound);
+        Assert.Contains(sm.soundEvents, e => e.soundEventType == T.CLICK && e.sound != null);
+        host.Step();
+        var bgm = sm.bgm!;
+        sm.WaitForLoops();
+        Assert.NotNull(ambient.sound);
+        Assert.Same(ambient.sound, bgm.clip);
+        Assert.True(bgm.isPlaying);
+        host.StepSeconds(SoundManager.StartFadeSeconds);
+        Assert.Equal(ambient.volume, bgm.volume, 4);
+        foreach (var type in Enum.GetValues<T>())
+            Assert.Contains(sm.soundEvents, e => e.soundEventType == type && e.sound != null && e.sound.samples.Length > 0);
+    }
+
     [Fact]
     public void Default_service_has_a_clip_for_every_kind_and_is_made_once()
     {

@@ -78,6 +78,25 @@ public class UIShopTests
         Assert.Equal(1, Preferences.GetInt(shop.selectedCharacter.character + "_default", 0));
     }
 
+    // Icons are rendered from dressed models: the start does not wait for them, the window paints a page as it shows it.
+    [Fact]
+    public void Skin_icons_are_painted_when_the_window_first_shows_them_not_at_start()
+    {
+        using var host = new TestHost();
+        IconRenderer.Create(null);
+        var (shop, cm) = Shop(Chars.WALRUS);
+        host.Step();
+        var skins = cm.GetCharacter(Chars.PLAYER)!.skins;
+        Assert.All(skins, s => Assert.Null(s.icon));
+        shop.Show();
+        Assert.All(skins, s => Assert.NotNull(s.icon));
+        foreach (var row in shop.gameObject.GetComponentsInChildren<UIShopItem>())
+            if (row.gameObject.activeSelf) Assert.Same(row.skin!.icon, row.icon!.sprite);
+        Assert.All(cm.GetCharacter(Chars.WALRUS)!.skins, s => Assert.Null(s.icon));
+        shop.SetCharacter(1);
+        Assert.All(cm.GetCharacter(Chars.WALRUS)!.skins, s => Assert.NotNull(s.icon));
+    }
+
     [Fact]
     public void Opening_shows_the_worn_skin_in_use_and_a_bought_skin_is_selected_and_worn()
     {

@@ -18,11 +18,13 @@ namespace Islekeeper.Platform.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Color> colors = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<List<int>> indices = new() { new List<int>() };
+    private readonly PooledBuffer<Vector3> positions = new();
+    private readonly PooledBuffer<Vector3> normals = new();
+    private readonly PooledBuffer<Color> colors = new();
+    private readonly PooledBuffer<Vector2> uvs = new();
+    private readonly List<PooledBuffer<int>> indices = new() { new PooledBuffer<int>() };
+    /// <summary>The last mesh made, while the buffers are back in the pool; a builder used again refills from it.</summary>
+    private Mesh? released;
     private readonly Stack<Matrix4x4> groups = new();
     private Matrix4x4 group = Matrix4x4.Identity;
     private int _subMesh;
@@ -38,17 +40,19 @@ public sealed class MeshBuilder
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            while (indices.Count <= value) indices.Add(new List<int>());
+            Reopen();
+            while (indices.Count <= value) indices.Add(new PooledBuffer<int>());
             _subMesh = value;
         }
     }
 
-    public int vertexCount => positions.Count;
+    public int vertexCount => released?.vertexCount ?? positions.Count;
 
     public int triangleCount
     {
         get
         {
+            Reopen();
             int n = 0;
             foreach (var list in indices) n += list.Count;
             return n / 3;
@@ -80,9 +84,11 @@ public sealed class MeshBuilder
 
     public void Clear()
     {
+        released = null;
         positions.Clear(); normals.Clear(); colors.Clear(); uvs.Clear();
+        foreach (var list in indices) list.Release();
         indices.Clear();
-        indices.Add(new List<int>());
+        indices.Add(new PooledBuffer<int>());
         _subMesh = 0;
         groups.Clear();
         group = Matrix4x4.Identity;
@@ -308,6 +314,7 @@ public sealed class MeshBuilder
         bool flip = Mirrors(m);
         Matrix4x4.Invert(m, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
+        Reopen();
         var list = indices[_subMesh];
         foreach (var sub in mesh.subMeshes)
         {
@@ -352,6 +359,7 @@ public sealed class MeshBuilder
     /// <summary>The merged, flat-shaded mesh (bounds computed, version bumped for the host).</summary>
     public Mesh ToMesh(string name = "mesh")
     {
+        Reopen();
         var mesh = new Mesh
         {
             name = name,
@@ -364,7 +372,23 @@ public sealed class MeshBuilder
         for (int i = 0; i < subs.Length; i++) subs[i] = indices[i].ToArray();
         mesh.subMeshes = subs;
         mesh.MarkChanged();
+        // A builder is nearly always done once it has made its mesh: its buffers go back to the pool for the next.
+        positions.Release(); normals.Release(); colors.Release(); uvs.Release();
+        foreach (var list in indices) list.Release();
+        released = mesh;
         return mesh;
+    }
+
+    /// <summary>Takes the buffers back after <see cref="ToMesh"/>, holding what that mesh was made of.</summary>
+    private void Reopen()
+    {
+        if (released is not Mesh m) return;
+        released = null;
+        positions.SetTo(m.vertices);
+        normals.SetTo(m.normals);
+        colors.SetTo(m.colors);
+        uvs.SetTo(m.uv);
+        for (int i = 0; i < indices.Count; i++) indices[i].SetTo(i < m.subMeshes.Length ? m.subMeshes[i] : Array.Empty<int>());
     }
 
     // ---- pieces ------------------------------------------------------------------------------------------
@@ -498,6 +522,7 @@ public sealed class MeshBuilder
         float len = n.Length();
         if (!(len > 1e-12f)) return;
         n /= len;
+        Reopen();
         int baseIndex = positions.Count;
         for (int k = 0; k < count; k++)
         {
