@@ -12,10 +12,11 @@ using Islekeeper.UI;
 namespace Islekeeper.Loot;
 
 /// <summary>
-/// What both loot screens share: the video that pays, the coin burst, the camera given back when they close, and
-/// a video button that comes back when a video becomes ready while the screen shows.
+/// What both loot screens share: the screen's single instance and the animal it loots, the video that pays, the
+/// coin burst, the camera given back when they close, and a video button that comes back when a video becomes
+/// ready while the screen shows.
 /// </summary>
-public abstract class LootScreenBase : UIBaseScreen, IClosableScreen
+public abstract class LootScreenBase<TScreen> : UIBaseScreen, IClosableScreen where TScreen : LootScreenBase<TScreen>
 {
     public const string Placement = TarnAdsManager.box_mfzs;
     public const float BurstHeight = 3f;
@@ -28,13 +29,28 @@ public abstract class LootScreenBase : UIBaseScreen, IClosableScreen
     /// <summary>A video was asked for and did not finish: the buttons came back instead of staying off.</summary>
     public bool videoFailed { get; private set; }
 
+    public static TScreen? instance { get; private set; }
+    /// <summary>The animal being looted.</summary>
+    public static LootAnimal? fromAnimal;
+
+    /// <summary>Between a showing and its release.</summary>
+    protected bool opened;
+    /// <summary>This showing loots an animal.</summary>
+    protected bool openedFromAnimal;
     private Routine? recheck;
+
+    static LootScreenBase() => ResetHooks.Register(() =>
+    {
+        instance = null;
+        fromAnimal = null;
+    });
 
     protected abstract Button? collectButton { get; }
     /// <summary>The button that turns the loot down.</summary>
     protected abstract Button? declineButton { get; }
 
-    public abstract void OnClickGetLoot();
+    /// <summary>Pays the loot and closes.</summary>
+    protected abstract void Take();
     /// <summary>What turning the loot down does on this screen.</summary>
     protected abstract void Decline();
     /// <summary>Gives back what showing took, once per showing.</summary>
@@ -42,9 +58,25 @@ public abstract class LootScreenBase : UIBaseScreen, IClosableScreen
 
     protected override void OnCreate()
     {
+        instance = (TScreen)this;
         collectButton?.onClick.AddListener(OnClickGetLoot);
         declineButton?.onClick.AddListener(Decline);
         base.OnCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Free loot is taken at once; else after a watched video.</summary>
+    public void OnClickGetLoot()
+    {
+        Click();
+        EnableButtons(false);
+        if (isFreeReward) Take();
+        else PayAfterVideo(Take);
     }
 
     /// <summary>The back key turns the loot down, as long as that is offered.</summary>
@@ -69,11 +101,13 @@ public abstract class LootScreenBase : UIBaseScreen, IClosableScreen
     /// <summary>Whether the collect button may show now.</summary>
     protected bool CollectAllowed() => isFreeReward || RewardedController.IsRewardedAvailable(Placement);
 
-    protected void BeginShow()
+    protected void BeginShow(bool isFree)
     {
+        isFreeReward = isFree;
         videoFailed = false;
         Show();
         EnableButtons(true);
+        openedFromAnimal = fromAnimal != null;
     }
 
     /// <summary>Shows the collect button when allowed; while it may not, looks again shortly.</summary>
@@ -133,7 +167,10 @@ public abstract class LootScreenBase : UIBaseScreen, IClosableScreen
         }
     }
 
-    /// <summary>The screen closed: its video recheck stops and the camera follows what it did before the animal opened.</summary>
+    /// <summary>
+    /// The screen closed: its video recheck stops and the camera follows what it did before the animal opened. The
+    /// screen lets go of the animal after its own release.
+    /// </summary>
     protected void EndShow()
     {
         StopRoutine(recheck);

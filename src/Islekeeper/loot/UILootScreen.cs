@@ -14,7 +14,7 @@ namespace Islekeeper.Loot;
 /// multiplier), paid after a video, or free for the tutorial's animal. The camera looks at the player holding a
 /// briefcase while it shows.
 /// </summary>
-public sealed class UILootScreen : LootScreenBase
+public sealed class UILootScreen : LootScreenBase<UILootScreen>
 {
     public const string DeclinePlacement = TarnAdsManager.game_win;
     public const double RewardShare = 0.6;
@@ -48,10 +48,6 @@ public sealed class UILootScreen : LootScreenBase
         }
     }
 
-    public static UILootScreen? instance { get; private set; }
-    /// <summary>The animal being looted.</summary>
-    public static LootAnimal? fromAnimal;
-
     public GameObject? UIOverlayCamera;
     public Text? title;
     public Sprite? moneyIcon;
@@ -61,30 +57,11 @@ public sealed class UILootScreen : LootScreenBase
     public Button? Collect, NoThanks;
     public Reward reward = new();
 
-    private bool opened, openedFromAnimal;
     // The amount in full: the record's float would round large amounts.
     private double amount;
 
-    static UILootScreen() => ResetHooks.Register(() =>
-    {
-        instance = null;
-        fromAnimal = null;
-    });
-
     protected override Button? collectButton => Collect;
     protected override Button? declineButton => NoThanks;
-
-    protected override void OnCreate()
-    {
-        instance = this;
-        base.OnCreate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-        base.OnDestroy();
-    }
 
     /// <summary>The money of the screen: 100 in the tutorial, else six tenths of the reference amount; from an
     /// animal times the multiplier, rounded down.</summary>
@@ -96,10 +73,8 @@ public sealed class UILootScreen : LootScreenBase
 
     public void Show(string title, bool isFree)
     {
-        isFreeReward = isFree;
-        BeginShow();
+        BeginShow(isFree);
         if (this.title != null) this.title.text = title;
-        openedFromAnimal = fromAnimal != null;
         amount = Amount(Tutorial.FTUEManager.isOnboarding, openedFromAnimal, LootAnimal.multiplier);
         reward = new Reward { type = Reward.Type.MONEY, amount = (float)amount };
         if (lootIcon != null) lootIcon.sprite = moneyIcon;
@@ -125,19 +100,7 @@ public sealed class UILootScreen : LootScreenBase
         TarnAdsManager.instance?.showOriginAds(false);
     }
 
-    public override void OnClickGetLoot()
-    {
-        Click();
-        EnableButtons(false);
-        if (isFreeReward)
-        {
-            Take();
-            return;
-        }
-        PayAfterVideo(Take);
-    }
-
-    private void Take()
+    protected override void Take()
     {
         // Taking the loot is what resets the multiplier: a video that did not finish leaves it as it was.
         if (openedFromAnimal) LootAnimal.multiplier = 1;

@@ -1,5 +1,4 @@
 using Islekeeper.Core;
-using Islekeeper.Platform;
 using Islekeeper.Platform.UI;
 using Islekeeper.UI;
 
@@ -9,7 +8,7 @@ namespace Islekeeper.Loot;
 /// The loot screen when the animals hide their price: a base of 35 hundredths of the reference amount, paid as
 /// it is on closing, or two, five or eight times over (by the stored multiplier) after a video.
 /// </summary>
-public sealed class UILootScreenAlt : LootScreenBase
+public sealed class UILootScreenAlt : LootScreenBase<UILootScreenAlt>
 {
     public const double BaseShare = 0.35;
     public const string MultiplierSuffix = "x 金币!";
@@ -19,39 +18,17 @@ public sealed class UILootScreenAlt : LootScreenBase
     /// <summary>The screen's factor for a stored multiplier of 1, 2 and 3.</summary>
     public static readonly int[] ScreenMultipliers = { 2, 5, 8 };
 
-    public static UILootScreenAlt? instance { get; private set; }
-    public static LootAnimal? fromAnimal;
-
     public Text? multiplierAmountText, originalRewardText, newRewardText, description, title;
     public Button? Collect, noThanks;
     public Image? adIcon;
     public int multiplier = 1;
     public float reward;
 
-    private bool opened, openedFromAnimal;
     // The base in full: the float field would round large amounts.
     private double baseAmount;
 
-    static UILootScreenAlt() => ResetHooks.Register(() =>
-    {
-        instance = null;
-        fromAnimal = null;
-    });
-
     protected override Button? collectButton => Collect;
     protected override Button? declineButton => noThanks;
-
-    protected override void OnCreate()
-    {
-        instance = this;
-        base.OnCreate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-        base.OnDestroy();
-    }
 
     /// <summary>100 in the tutorial, else floor(reference × 0.35).</summary>
     public static double BaseReward(bool onboarding) =>
@@ -62,9 +39,7 @@ public sealed class UILootScreenAlt : LootScreenBase
     /// <summary>The title is not shown on this screen.</summary>
     public void Show(string title, bool isFree)
     {
-        isFreeReward = isFree;
-        BeginShow();
-        openedFromAnimal = fromAnimal != null;
+        BeginShow(isFree);
         baseAmount = BaseReward(Tutorial.FTUEManager.isOnboarding);
         reward = (float)baseAmount;
         multiplier = ScreenMultiplier(LootAnimal.multiplier);
@@ -81,15 +56,7 @@ public sealed class UILootScreenAlt : LootScreenBase
         fromAnimal?.Hide();
     }
 
-    public override void OnClickGetLoot()
-    {
-        Click();
-        EnableButtons(false);
-        if (isFreeReward) Take();
-        else PayAfterVideo(Take);
-    }
-
-    private void Take()
+    protected override void Take()
     {
         if (openedFromAnimal) LootAnimal.multiplier = 1;
         double amount = baseAmount * multiplier;
@@ -98,7 +65,7 @@ public sealed class UILootScreenAlt : LootScreenBase
         Burst(amount);
     }
 
-    /// <summary>Closing (<see cref="LootScreenBase.OnClickClose"/>) pays the base reward and counts as declining the animal.</summary>
+    /// <summary>Closing (<see cref="LootScreenBase{TScreen}.OnClickClose"/>) pays the base reward and counts as declining the animal.</summary>
     protected override void Decline()
     {
         Click();

@@ -213,6 +213,15 @@ internal static class UiKit
         return go;
     }
 
+    /// <summary>The sand card a list row's contents sit on, inset from the row's edges; taps go through to the row's buttons.</summary>
+    public static Image RowCard(Transform row)
+    {
+        var card = UiBuilder.Panel(row, "Card", UiPalette.Sand, 40f);
+        card.rectTransform.Stretch(6, 10, 6, 10);
+        card.raycastTarget = false;
+        return card;
+    }
+
     /// <summary>A pulsing sun-yellow bubble with a pointer, hidden until a hint turns it on.</summary>
     public static RectTransform HelpHint(Transform parent, string name, Vector2 position)
     {

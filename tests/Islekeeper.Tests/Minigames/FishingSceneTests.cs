@@ -61,6 +61,21 @@ public class FishingSceneTests
             host.Step();
         }
 
+        /// <summary>Sweeps the finger to and fro on the way up until the hook is out of the water.</summary>
+        public void SweepUp()
+        {
+            host.Press(0.2f, 0.6f);
+            float x = 0.2f, step = 0.04f;
+            host.StepUntil(() =>
+            {
+                x += step;
+                if (x > 0.85f || x < 0.15f) step = -step;
+                host.PointerAt(x, 0.6f);
+                return game.state == State.FINISHED;
+            }, 30f);
+            host.Release();
+        }
+
         public void Dispose()
         {
             host.Dispose();
@@ -93,17 +108,7 @@ public class FishingSceneTests
         host.StepUntil(() => game.state == State.SURFACING, 10f);
         Assert.Equal(0, game.catchCount);
 
-        // sweep the finger to and fro on the way up
-        host.Press(0.2f, 0.6f);
-        float x = 0.2f, step = 0.04f;
-        host.StepUntil(() =>
-        {
-            x += step;
-            if (x > 0.85f || x < 0.15f) step = -step;
-            host.PointerAt(x, 0.6f);
-            return game.state == State.FINISHED;
-        }, 30f);
-        host.Release();
+        s.SweepUp();
         Assert.True(game.catchCount > 0, "nothing caught");
         Assert.Same(Camera.main!.gameObject, game.mainCamera);
 
@@ -146,6 +151,29 @@ public class FishingSceneTests
         Assert.Equal(0, FishingGame.money);
         Assert.Equal(10, s.fishing.TimeLeft);
         Assert.Empty(s.game.fishObjects);
+    }
+
+    /// <summary>The back key while the catch is still being counted pays the whole catch at once, as the plain button would.</summary>
+    [Fact]
+    public void The_back_key_during_the_count_pays_the_whole_catch()
+    {
+        using var s = new Scene();
+        var host = s.host;
+        s.Start();
+        s.Cast(1f);
+        host.StepUntil(() => s.game.state == State.SURFACING, 15f);
+        s.SweepUp();
+        int caught = s.game.catchCount;
+        Assert.True(caught > 0, "nothing caught");
+        Assert.Equal(0, FishingGame.money); // the count has not begun
+        double before = Currencies.money.amount;
+        double expected = FishingGame.FishValue(ResourceManager.highestResourceUnlockValue, caught, false) * caught;
+        host.Key(KeyCode.Escape);
+        host.StepSeconds(0.5f);
+        Assert.Equal(expected, FishingGame.money, 6);
+        Assert.Equal(before + Math.Ceiling(expected), Currencies.money.amount);
+        Assert.False(MinigameInPlay());
+        Assert.Equal(10, s.fishing.TimeLeft);
     }
 
     /// <summary>Whatever shows that a minigame holds the screen: all on, or all back as the island had them.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Islekeeper.Characters;
 using Islekeeper.Core;
@@ -7,7 +6,6 @@ using Islekeeper.Platform;
 using Islekeeper.Platform.Physics;
 using Islekeeper.Platform.Rendering;
 using Islekeeper.Presentation;
-using Islekeeper.World;
 
 namespace Islekeeper.Minigames.Diving;
 
@@ -16,7 +14,7 @@ namespace Islekeeper.Minigames.Diving;
 /// the island while the finger steers him across to spear the fish in his way, turns and rises. At the surface
 /// each fish is counted at its worth and the whole catch is paid with one button; no video, no ×3.
 /// </summary>
-public sealed class DivingGame : RaftMinigameController
+public sealed class DivingGame : DepthGame
 {
     public enum State { PLATFORM = 0, DIVING = 1, DESCENDING = 2, SURFACING = 3, FINISHED = 4 }
 
@@ -27,9 +25,6 @@ public sealed class DivingGame : RaftMinigameController
     public const float SteerRange = 3f;
     /// <summary>Keyboard steering, in drag values per second.</summary>
     public const float KeySteerSpeed = 2f;
-    public const int CatchSlots = 150;
-    public const int BackgroundSlots = 15;
-    public const float CameraDiveSeconds = 0.5f;
     public const float UnderwaterScale = 1.25f;
     /// <summary>Where the surfacing diver is met by the island camera, and where he breaks the surface.</summary>
     public const float NearSurface = -5f, SurfaceBody = -1.8f;
@@ -53,20 +48,10 @@ public sealed class DivingGame : RaftMinigameController
 
     public static DivingGame? instance { get; private set; }
 
-    public float maxDepth = 150f;
-    public bool overrideTargetDepthInEditor;
-    public float targetDepthInEditor = 50f;
     /// <summary>Development switch (debug builds only): every ordinary kind may spawn at any depth.</summary>
     public bool disableSpawnRestrictionsInEditor;
-    public float maxCastDuration = 2f;
-    public readonly List<CollectableFish> collectableFish = new();
-    public readonly List<CollectableFish> backgroundFish = new();
-    public readonly List<CollectableFishObject> caughtFish = new();
-    public readonly List<GameObject> fishObjects = new();
     public State state = State.PLATFORM;
     public double money;
-    public float targetDepth;
-    public float castTime;
     public Vector3 cameraGap;
 
     // Scene references.
@@ -75,29 +60,22 @@ public sealed class DivingGame : RaftMinigameController
     public Transform? diver, diverBody;
     public Transform? spear;
     public Transform? diveStart, diveEnd;
-    public Transform? fishParent;
     public Camera? diveCamera;
-    public GameObject? mainCamera;
     /// <summary>Where the dive camera waits under the surface for the diver, in this game's space.</summary>
     public Transform? diveCameraPose;
     /// <summary>The sea floor, laid a little below the turning depth each game.</summary>
     public Transform? seabed;
-    public BubbleStream? bubbleStream, bubbleBursts;
     public DivingSounds? sounds;
-    public readonly PointerGesture input = new();
     /// <summary>Whether a kind's resource is unlocked (the island's producers by default).</summary>
     public Func<CollectableFish, bool> isUnlocked = f => f.IsUnlocked();
 
-    private Vector3 diverRestPosition, cameraRestPosition;
-    private Quaternion diverRestRotation, spearRestRotation, cameraRestRotation;
+    private Vector3 diverRestPosition;
+    private Quaternion diverRestRotation, spearRestRotation;
     private Vector3 cameraVelocity;
-    private bool cameraSettled, steering, nearSurfaceDone, collecting, countDone;
+    private bool cameraSettled, steering, nearSurfaceDone;
     private float steer, descentTime;
-    private Routine? countRoutine, diveRoutine;
-    private readonly List<CollectableFish> candidates = new();
     private readonly Action<float> onDiveProgress;
     private readonly Action onDiveComplete;
-    private readonly Action<CollectableFishObject> onFishCollected;
 
     static DivingGame() => ResetHooks.Register(() => instance = null);
 
@@ -105,28 +83,26 @@ public sealed class DivingGame : RaftMinigameController
     {
         onDiveProgress = DiveProgress;
         onDiveComplete = DiveComplete;
-        onFishCollected = OnFishCollected;
     }
 
-    public int catchCount => caughtFish.Count;
-    public bool isRunning => gameObject.activeInHierarchy;
+    protected override Phase phase { get => (Phase)state; set => state = (State)value; }
+    protected override Camera? gameCamera => diveCamera;
+    protected override UIDepthGameScreen? screen => UIDivingGame.instance;
+    protected override double counted { get => money; set => money = value; }
+    protected override float countTextSide => 1f;
     /// <summary>Depth of the diver below the surface now.</summary>
     public float depth => diver == null ? 0f : -MathF.Min(diver.localPosition.Y, 0f);
 
     protected override void OnCreate()
     {
         instance = this;
+        base.OnCreate();
         if (diver != null)
         {
             diverRestPosition = diver.localPosition;
             diverRestRotation = diver.localRotation;
         }
         if (spear != null) spearRestRotation = spear.localRotation;
-        if (diveCamera != null)
-        {
-            cameraRestPosition = diveCamera.transform.localPosition;
-            cameraRestRotation = diveCamera.transform.localRotation;
-        }
     }
 
     protected override void OnDestroy()
@@ -138,6 +114,8 @@ public sealed class DivingGame : RaftMinigameController
 
     /// <summary>Where the diver turns: 15 with no segment and 1.35 deeper per owned segment at the default scale, with no cap.</summary>
     public static float TargetDepth(float maxDepth, int ownedSegments) => (maxDepth - 15f) / 100f * ownedSegments + 15f;
+
+    protected override float TargetDepthFor(int ownedSegments) => TargetDepth(maxDepth, ownedSegments);
 
     /// <summary>The chance that a slot at <paramref name="depth"/> holds a special fish: a tenth at the full depth scale, less above.</summary>
     public static float SpecialChance(float depth, float maxDepth) => MathUtil.Lerp(0f, 0.1f, maxDepth > 0 ? depth / maxDepth : 1f);
@@ -155,6 +133,8 @@ public sealed class DivingGame : RaftMinigameController
         if (kind.isSpecialCollectable) return SpecialShareOfReward * highestUnlockValue;
         return ResourceManager.GetData(kind.resourceType)?.value ?? 0;
     }
+
+    protected override double FishWorth(CollectableFishObject fish, double highest, int n) => FishValue(fish.collectableFish, highest);
 
     /// <summary>
     /// The kinds a catchable slot at <paramref name="depth"/> may hold, given the slot's random draw: below the
@@ -186,9 +166,7 @@ public sealed class DivingGame : RaftMinigameController
         MinigamePresence.HidePlayerAndHud();
         Frame(PlatformOffset, PlatformLook, false);
 
-        state = State.PLATFORM;
-        ClearGame();
-        ui?.ShowHelp(true);
+        ResetGame();
         if (diver != null)
         {
             diver.localPosition = diverRestPosition;
@@ -197,102 +175,32 @@ public sealed class DivingGame : RaftMinigameController
         }
         if (spear != null) spear.localRotation = spearRestRotation;
         character?.Idle();
-        bubbleStream?.SetEmitting(false);
-        money = 0;
-        ui?.SetMoney(0);
-        ui?.SetDistance(0, 0);
-        ui?.SetFishes(0);
-        collecting = countDone = nearSurfaceDone = steering = cameraSettled = false;
+        nearSurfaceDone = steering = cameraSettled = false;
         cameraVelocity = Vector3.Zero;
         steer = 0;
-        input.Reset();
-        if (diveCamera != null)
-        {
-            diveCamera.transform.localPosition = cameraRestPosition;
-            diveCamera.transform.localRotation = cameraRestRotation;
-            diveCamera.gameObject.SetActive(false);
-        }
-        castTime = 0;
-        targetDepth = overrideTargetDepthInEditor ? targetDepthInEditor : TargetDepth(maxDepth, BaseWorldSegment.numOwnedTiles);
         if (seabed != null)
         {
             seabed.localPosition = new Vector3(seabed.localPosition.X, -(targetDepth + SeabedBelowTurn), seabed.localPosition.Z);
             seabed.gameObject.SetActive(false);
         }
-        SpawnFish();
+        SpawnFish(4.75f, 5f, 1.5f, -5f, 9f, 4f);
         sounds?.Play(DivingSounds.Kind.Start);
     }
 
     /// <summary>Points the island camera at the diver's body; the set before returns when the override is cancelled.</summary>
-    private void Frame(Vector3 offset, Vector3 look, bool snap)
-    {
-        var follow = CameraFollow.instance;
-        var focus = diverBody ?? diver;
-        if (follow == null || focus == null) return;
-        if (follow.target == focus) follow.CancelOverride();
-        follow.SetOverrideTarget(focus, offset, look, snap);
-    }
+    private void Frame(Vector3 offset, Vector3 look, bool snap) => Frame(diverBody ?? diver, offset, look, snap);
 
-    private void SpawnFish()
-    {
-        if (fishParent == null) return;
-        for (int i = 0; i < CatchSlots; i++)
-        {
-            float d = 10 + i;
-            CandidatesAt(d, GameRandom.value, candidates);
-            if (candidates.Count == 0) continue;
-            var kind = candidates[GameRandom.Range(0, candidates.Count)];
-            var fish = Spawn(kind, new Vector3(4.75f, -d, GameRandom.Range(-5f, 5f)), 0.5f, GameRandom.Range(-30f, 30f), 5f, 1.5f, true);
-            fish.onCollect += onFishCollected;
-        }
-        for (int i = 0; i < BackgroundSlots; i++)
-        {
-            float d = 10 + 10 * i;
-            candidates.Clear();
-            foreach (var f in backgroundFish)
-                if (f.minimumSpawnDepth < d) candidates.Add(f);
-            if (candidates.Count == 0) continue;
-            var kind = candidates[GameRandom.Range(0, candidates.Count)];
-            Spawn(kind, new Vector3(-5f, -d, GameRandom.Range(-9f, 9f)), 1f, 0f, 9f, 4f, false);
-        }
-    }
+    protected override void FillCandidates(float depth, List<CollectableFish> into) => CandidatesAt(depth, GameRandom.value, into);
 
-    private CollectableFishObject Spawn(CollectableFish kind, Vector3 local, float scale, float pitch, float range, float speed, bool catchable)
-    {
-        var go = kind.model?.Instantiate(fishParent) ?? new GameObject("Fish", fishParent);
-        go.name = (catchable ? (kind.isSpecialCollectable ? "Fish-SPECIAL" : "Fish-" + kind.resourceType) : "BackgroundFish");
-        go.layer = LayerMask.NameToLayer("Fish");
-        go.transform.localPosition = local;
-        go.transform.localScale = new Vector3(scale, scale, scale);
-        var fish = go.AddComponent<CollectableFishObject>();
-        fish.collectableFish = kind;
-        fish.range = range;
-        fish.speed = speed;
-        fish.pitch = pitch;
-        fish.catchable = catchable;
-        // half a turn about the vertical: the first leg swims toward -z
-        fish.Face();
-        if (catchable)
-        {
-            var sphere = go.AddComponent<SphereCollider>();
-            sphere.isTrigger = true;
-            sphere.radius = 0.8f;
-            go.AddComponent<SpearCatch>().game = this;
-        }
-        fishObjects.Add(go);
-        return fish;
-    }
+    protected override string FishName(CollectableFish kind, bool catchable) =>
+        catchable ? (kind.isSpecialCollectable ? "Fish-SPECIAL" : "Fish-" + kind.resourceType) : "BackgroundFish";
 
-    private void ClearGame()
+    protected override void OnCatchableSpawned(CollectableFishObject fish)
     {
-        if (countRoutine != null) StopRoutine(countRoutine);
-        if (diveRoutine != null) StopRoutine(diveRoutine);
-        countRoutine = diveRoutine = null;
-        foreach (var go in fishObjects)
-            if (!go.isDestroyed) GameObject.Destroy(go);
-        fishObjects.Clear();
-        caughtFish.Clear();
-        bubbleBursts?.Clear();
+        var sphere = fish.gameObject.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 0.8f;
+        fish.gameObject.AddComponent<SpearCatch>().game = this;
     }
 
     // ---- per frame -----------------------------------------------------------------------------------------
@@ -335,51 +243,23 @@ public sealed class DivingGame : RaftMinigameController
     private void DiveComplete()
     {
         DiveProgress(1f);
-        var main = mainCamera;
-        (Vector3, Quaternion)? from = main != null ? (main.transform.position, main.transform.rotation) : null;
-        main?.SetActive(false);
-        CameraFollow.instance?.CancelOverride();
-        diveCamera?.gameObject.SetActive(true);
+        var from = GoUnder();
         if (diver != null) diver.localScale = new Vector3(UnderwaterScale, UnderwaterScale, UnderwaterScale);
-        var ui = UIDivingGame.instance;
-        ui?.ShowTransition(0.6f, 0.75f);
-        ui?.ShowDepthMeter();
-        ui?.HideDiveMeter();
+        UIDivingGame.instance?.HideDiveMeter();
         if (spear != null) spear.localRotation = MathUtil.Euler(SpearUnderwater);
-        diveRoutine = StartRoutine(CameraDive(from));
+        diveRoutine = StartRoutine(CameraDive(diveCameraPose, from));
     }
 
-    private IEnumerator CameraDive((Vector3 position, Quaternion rotation)? from)
+    protected override void OnCameraDown(Transform cam)
     {
-        var cam = diveCamera?.transform;
-        if (cam == null || diveCameraPose == null)
-        {
-            if (state == State.DIVING) BeginDescent();
-            yield break;
-        }
-        var startPos = from?.position ?? cam.position;
-        var startRot = from?.rotation ?? cam.rotation;
-        float t = 0;
-        while (true)
-        {
-            t += Time.deltaTime;
-            float k = MathUtil.Clamp01(t / CameraDiveSeconds);
-            cam.position = Vector3.Lerp(startPos, diveCameraPose.position, k);
-            cam.rotation = MathUtil.Slerp(startRot, diveCameraPose.rotation, k);
-            if (state == State.DIVING && cam.localPosition.Y <= 0) BeginDescent();
-            if (k >= 1) break;
-            yield return null;
-        }
-        if (state == State.DIVING) BeginDescent();
         cameraGap = DiveCameraOffset;
         Steer(0.5f);
         cam.position = KeepUnder(BodyPosition() + cameraGap);
         LookAtDiver(cam, 1f);
         cameraSettled = true;
-        diveRoutine = null;
     }
 
-    private void BeginDescent()
+    protected override void BeginDescent()
     {
         if (diver != null) bubbleBursts?.Burst(diver.position, 14);
         bubbleStream?.SetEmitting(true);
@@ -430,19 +310,10 @@ public sealed class DivingGame : RaftMinigameController
         if (descentTime >= SteerHelpSeconds) ui?.ShowSteerHelp(false);
         // Far off, the floor would only show as a flat band in the fog: it comes into view as the diver nears it.
         if (seabed != null && !seabed.gameObject.activeSelf && depth > targetDepth - SeabedInView) seabed.gameObject.SetActive(true);
-        float fraction = ShowDepth();
-        if (fraction < 1f) return;
+        if (ShowDepth(depth) < 1f) return;
         diver.localRotation *= MathUtil.Euler(0, 0, 180);
         state = State.SURFACING;
         sounds?.Play(DivingSounds.Kind.Turn);
-    }
-
-    private float ShowDepth()
-    {
-        float d = depth;
-        float fraction = targetDepth > 0 ? d / targetDepth : 1f;
-        UIDivingGame.instance?.SetDistance(MathUtil.Clamp01(fraction), (int)MathF.Floor(d));
-        return fraction;
     }
 
     /// <summary>The dive camera eases after the diver's body and keeps him in view, looking a little ahead.</summary>
@@ -481,10 +352,10 @@ public sealed class DivingGame : RaftMinigameController
         p.Y += FastSpeed * dt;
         diver.localPosition = p;
         FollowDiver(AscentLead, AscentFrame, dt);
-        ShowDepth();
+        ShowDepth(depth);
         float body = BodyPosition().Y;
         if (body >= NearSurface && !nearSurfaceDone) MeetAtSurface();
-        if (body > SurfaceBody) Finish();
+        if (body > SurfaceBody) BreakSurface();
     }
 
     private void MeetAtSurface()
@@ -499,29 +370,19 @@ public sealed class DivingGame : RaftMinigameController
             // turned in the lane's frame: that faces him toward the camera that meets him
             diver.localRotation = MathUtil.Euler(SurfaceTurn);
         }
-        mainCamera?.SetActive(true);
-        diveCamera?.gameObject.SetActive(false);
+        BackToIslandCamera();
         Frame(SurfaceOffset, SurfaceLook, true);
         if (spear != null) spear.localRotation = MathUtil.Euler(SpearSurface);
         character?.TreadWater();
     }
 
-    private void Finish()
+    private void BreakSurface()
     {
         bubbleStream?.SetEmitting(false);
         steering = false;
-        state = State.FINISHED;
-        if (diveCamera != null)
-        {
-            diveCamera.transform.localPosition = cameraRestPosition;
-            diveCamera.transform.localRotation = cameraRestRotation;
-        }
         if (diver != null) FXManager.MakeWaterSplash(new Vector3(diver.position.X, 0, diver.position.Z));
         sounds?.Play(DivingSounds.Kind.Splash);
-        var ui = UIDivingGame.instance;
-        ui?.HideDepthMeter();
-        ui?.ShowMoney();
-        countRoutine = StartRoutine(Count());
+        Finish();
     }
 
     /// <summary>At the surface the diver bobs up until head and shoulders are out of the water.</summary>
@@ -540,7 +401,7 @@ public sealed class DivingGame : RaftMinigameController
     /// <summary>Whether a fish that meets the spear now is speared: only on the way down.</summary>
     public bool isSpearing => state == State.DESCENDING;
 
-    private void OnFishCollected(CollectableFishObject fish)
+    protected override void OnFishCollected(CollectableFishObject fish)
     {
         if (spear == null) return;
         bubbleBursts?.Burst(fish.transform.position, 8);
@@ -558,108 +419,31 @@ public sealed class DivingGame : RaftMinigameController
 
     // ---- count and collect ---------------------------------------------------------------------------------
 
-    /// <summary>The worth of the whole catch, fish by fish in catch order.</summary>
-    public double CatchValue()
+    public override double CatchValue()
     {
         double highest = ResourceManager.highestResourceUnlockValue, sum = 0;
         for (int i = 0; i < caughtFish.Count; i++) sum += FishValue(caughtFish[i].collectableFish, highest);
         return sum;
     }
 
-    private IEnumerator Count()
-    {
-        yield return Wait.Seconds(0.5f);
-        double highest = ResourceManager.highestResourceUnlockValue;
-        int n = caughtFish.Count;
-        var ui = UIDivingGame.instance;
-        for (int i = 0; i < n; i++)
-        {
-            var fish = caughtFish[i];
-            double v = FishValue(fish.collectableFish, highest);
-            money += v;
-            ui?.SetMoney(money);
-            float scale = highest > 0 ? MathUtil.Lerp(0.5f, 1.25f, (float)(v / (SpecialShareOfReward * highest))) : 0.5f;
-            bool special = fish.collectableFish?.isSpecialCollectable ?? false;
-            FXManager.MakeFloatingText("+" + Currency.Format(v, 2, false), fish.transform.position + Vector3.UnitY, scale,
-                special ? new Color(1, 0.875f, 0) : Color.white);
-            fish.gameObject.SetActive(false);
-            sounds?.Play(DivingSounds.Kind.Count);
-            yield return Wait.Seconds(MathF.Min(0.3f, 2.5f / n));
-        }
-        countDone = true;
-        countRoutine = null;
-        ui?.ShowCollectButton();
-    }
+    protected override void OnFishCounted() => sounds?.Play(DivingSounds.Kind.Count);
+
+    protected override void OnCounted() => UIDivingGame.instance?.ShowCollectButton();
 
     /// <summary>The collect button: the counted money is paid in full and the game closes.</summary>
     public void Collect()
     {
-        if (collecting || state != State.FINISHED || !countDone) return;
-        collecting = true;
+        if (!BeginCollect()) return;
         Currencies.money.Add(money);
         sounds?.Play(DivingSounds.Kind.Collect);
         CloseGame(true);
     }
 
-    private void CloseGame(bool startCooldown)
-    {
-        CameraFollow.instance?.CancelOverride();
-        var ui = UIDivingGame.instance;
-        ui?.HideCollectButton();
-        ui?.HideMoney();
-        if (ui == null)
-        {
-            EndGame(startCooldown);
-            return;
-        }
-        ui.Hide(() => EndGame(startCooldown));
-    }
-
-    private static void EndGame(bool startCooldown)
-    {
-        MinigamePresence.ShowHud();
-        RaftMinigameManager.EndMinigame(startCooldown);
-    }
-
-    /// <summary>
-    /// The back key. On the board nothing has happened yet: the game closes and its cooldown stays as it was. Once
-    /// he has jumped, the catch is lost and the cooldown starts as at the end of a dive. At the surface the whole
-    /// catch is counted at once and paid as with the button.
-    /// </summary>
-    public void Back()
-    {
-        if (collecting || !isRunning) return;
-        if (state == State.FINISHED)
-        {
-            if (!countDone)
-            {
-                if (countRoutine != null) StopRoutine(countRoutine);
-                countRoutine = null;
-                money = CatchValue();
-                countDone = true;
-            }
-            Collect();
-            return;
-        }
-        collecting = true;
-        bool jumped = state != State.PLATFORM;
-        money = 0;
-        mainCamera?.SetActive(true);
-        diveCamera?.gameObject.SetActive(false);
-        CloseGame(jumped);
-    }
+    protected override void CollectPlain() => Collect();
 
     protected override void OnDisable()
     {
-        ClearGame();
-        input.Reset();
-        MinigamePresence.ShowPlayer();
-        // Whatever ended the game, the island's own camera draws again and follows the player.
-        mainCamera?.SetActive(true);
-        diveCamera?.gameObject.SetActive(false);
-        CameraFollow.instance?.CancelOverride();
-        bubbleStream?.SetEmitting(false);
+        base.OnDisable();
         character?.Idle();
-        state = State.PLATFORM;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Islekeeper.Characters;
 using Islekeeper.Core;
@@ -7,7 +6,6 @@ using Islekeeper.Platform.Rendering;
 using Islekeeper.Presentation;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
-using Islekeeper.World;
 
 namespace Islekeeper.Minigames.Fishing;
 
@@ -16,7 +14,7 @@ namespace Islekeeper.Minigames.Fishing;
 /// island, turns, and rises while the finger steers it across to hook the fish it meets. At the surface the catch
 /// is counted into money, taken plain (an interstitial follows) or three times over for a video.
 /// </summary>
-public sealed class FishingGame : RaftMinigameController
+public sealed class FishingGame : DepthGame
 {
     public enum State { PLATFORM = 0, CASTING = 1, DESCENDING = 2, SURFACING = 3, FINISHED = 4 }
 
@@ -29,74 +27,52 @@ public sealed class FishingGame : RaftMinigameController
     /// <summary>Keyboard steering, units per second.</summary>
     public const float KeySteerSpeed = 6f;
     public const float HookRadius = 0.2f;
-    public const int CatchSlots = 150;
-    public const int BackgroundSlots = 15;
     public const float CastWindUpPose = 0.36f;
-    public const float CameraDiveSeconds = 0.5f;
 
     public static FishingGame? instance { get; private set; }
     /// <summary>Money counted for this game.</summary>
     public static double money;
 
-    public float maxDepth = 150f;
-    public bool overrideTargetDepthInEditor;
-    public float targetDepthInEditor = 50f;
-    public float maxCastDuration = 2f;
     public bool disableSpawnRestrictions;
     public CastCameraAngles castCamera = CastCameraAngles.FRONT_ON;
-    public readonly List<CollectableFish> collectableFish = new();
-    public readonly List<CollectableFish> backgroundFish = new();
-    public readonly List<CollectableFishObject> caughtFish = new();
-    public readonly List<GameObject> fishObjects = new();
-    /// <summary>The catchable ones among <see cref="fishObjects"/>.</summary>
+    /// <summary>The catchable ones among <see cref="DepthGame.fishObjects"/>.</summary>
     private readonly List<CollectableFishObject> catchable = new();
     public State state = State.PLATFORM;
-    public float targetDepth;
-    public float castTime;
 
     // Scene references.
     public FishingCharacter? character;
     /// <summary>What the follow camera looks at while the angler is framed.</summary>
     public Transform? anglerFocus;
     public Transform? hook;
-    public Transform? fishParent;
     public Camera? fishingCamera;
-    public GameObject? mainCamera;
     /// <summary>Where the fishing camera settles under water, in this game's space.</summary>
     public Transform? divePose;
     /// <summary>Where the hook meets the water, in this game's space.</summary>
     public Vector3 landingPoint = new(5, 0, 0);
-    public BubbleStream? bubbleStream;
-    public BubbleStream? bubbleBursts;
     public FishingSounds? sounds;
-    public readonly PointerGesture input = new();
 
     private Transform? hookParent;
     private Vector3 hookRestPosition;
     private Quaternion hookRestRotation;
-    private Vector3 cameraRestPosition;
-    private Quaternion cameraRestRotation;
     private Vector3 cameraOffset;
     private bool cameraOffsetRecorded;
     private Vector3 cameraVelocity;
     private bool steering;
     private bool nearSurfaceDone, aboveSurfaceDone;
-    private bool collecting;
-    private bool countDone;
-    private Routine? countRoutine, diveRoutine;
     private readonly Action<float> onCastProgress;
     private readonly Action onCastComplete;
-    private readonly Action<CollectableFishObject> onFishCollected;
 
     public FishingGame()
     {
         onCastProgress = CastProgress;
         onCastComplete = CastComplete;
-        onFishCollected = OnFishCollected;
     }
 
-    public int catchCount => caughtFish.Count;
-    public bool isRunning => gameObject.activeInHierarchy;
+    protected override Phase phase { get => (Phase)state; set => state = (State)value; }
+    protected override Camera? gameCamera => fishingCamera;
+    protected override UIDepthGameScreen? screen => UIFishingGame.instance;
+    protected override double counted { get => money; set => money = value; }
+    protected override float countTextSide => -1f;
 
     static FishingGame() => ResetHooks.Register(() =>
     {
@@ -107,16 +83,12 @@ public sealed class FishingGame : RaftMinigameController
     protected override void OnCreate()
     {
         instance = this;
+        base.OnCreate();
         if (hook != null)
         {
             hookParent = hook.parent;
             hookRestPosition = hook.localPosition;
             hookRestRotation = hook.localRotation;
-        }
-        if (fishingCamera != null)
-        {
-            cameraRestPosition = fishingCamera.transform.localPosition;
-            cameraRestRotation = fishingCamera.transform.localRotation;
         }
     }
 
@@ -134,6 +106,14 @@ public sealed class FishingGame : RaftMinigameController
     /// <summary>Money for each fish of a catch of <paramref name="caught"/> with highest unlock value <paramref name="highest"/>.</summary>
     public static double FishValue(double highest, int caught, bool startedByVideo) =>
         caught <= 25 ? highest * 0.6 * (startedByVideo ? 0.8 : 0.4) / 25.0 : highest * 0.6 * 0.8 / caught;
+
+    protected override float TargetDepthFor(int ownedSegments) => TargetDepth(maxDepth, ownedSegments);
+
+    protected override double FishWorth(CollectableFishObject fish, double highest, int n) => FishValue(highest, n, RaftMinigameManager.wasRVGame);
+
+    /// <summary>The whole catch: every fish pays alike.</summary>
+    public override double CatchValue() =>
+        FishValue(ResourceManager.highestResourceUnlockValue, caughtFish.Count, RaftMinigameManager.wasRVGame) * caughtFish.Count;
 
     public const string PerfectCast = "完美投线！";
     public const string GreatCast = "优秀投线！";
@@ -153,108 +133,39 @@ public sealed class FishingGame : RaftMinigameController
         FrameAngler(CastCameraAngles.FRONT_ON == castCamera ? new Vector3(0.67f, 8f, -10f) : new Vector3(6f, 3.35f, -3f),
             castCamera == CastCameraAngles.FRONT_ON ? new Vector3(0, 1, 0) : new Vector3(-0.38f, 0.67f, -0.6f), false);
 
-        state = State.PLATFORM;
-        ClearGame();
-        ui?.ShowHelp(true);
+        ResetGame();
         if (character != null) character.enabled = true;
         character?.Idle();
-        bubbleStream?.SetEmitting(false);
-        bubbleBursts?.Clear();
-        money = 0;
-        ui?.SetMoney(0);
-        ui?.SetDistance(0, 0);
-        ui?.SetFishes(0);
-        collecting = countDone = false;
         nearSurfaceDone = aboveSurfaceDone = steering = cameraOffsetRecorded = false;
         cameraVelocity = Vector3.Zero;
-        input.Reset();
-
         if (hook != null && hookParent != null)
         {
             hook.SetParent(hookParent, false);
             hook.localPosition = hookRestPosition;
             hook.localRotation = hookRestRotation;
         }
-        if (fishingCamera != null)
-        {
-            fishingCamera.transform.localPosition = cameraRestPosition;
-            fishingCamera.transform.localRotation = cameraRestRotation;
-            fishingCamera.gameObject.SetActive(false);
-        }
-        castTime = 0;
-        targetDepth = overrideTargetDepthInEditor ? targetDepthInEditor : TargetDepth(maxDepth, BaseWorldSegment.numOwnedTiles);
-        SpawnFish();
+        SpawnFish(landingPoint.X, 3f, 1f, -landingPoint.X, 6f, 3f);
         sounds?.Play(FishingSounds.Kind.Start);
     }
 
     /// <summary>Points the main camera's follower at the angler, returning to the player afterwards.</summary>
-    private void FrameAngler(Vector3 offset, Vector3 look, bool snap)
+    private void FrameAngler(Vector3 offset, Vector3 look, bool snap) => Frame(anglerFocus ?? character?.transform, offset, look, snap);
+
+    protected override void FillCandidates(float depth, List<CollectableFish> into)
     {
-        var follow = CameraFollow.instance;
-        var focus = anglerFocus ?? character?.transform;
-        if (follow == null || focus == null) return;
-        // A second framing must not make the first one the place to return to.
-        if (follow.target == focus) follow.CancelOverride();
-        follow.SetOverrideTarget(focus, offset, look, snap);
+        into.Clear();
+        foreach (var f in collectableFish)
+            if (!f.isSpecialCollectable && (disableSpawnRestrictions || (f.IsUnlocked() && f.minimumSpawnDepth < depth))) into.Add(f);
     }
 
-    private void SpawnFish()
-    {
-        if (fishParent == null) return;
-        var candidates = new List<CollectableFish>();
-        for (int i = 0; i < CatchSlots; i++)
-        {
-            float d = 10 + i;
-            candidates.Clear();
-            foreach (var f in collectableFish)
-                if (!f.isSpecialCollectable && (disableSpawnRestrictions || (f.IsUnlocked() && f.minimumSpawnDepth < d))) candidates.Add(f);
-            if (candidates.Count == 0) continue;
-            var kind = candidates[GameRandom.Range(0, candidates.Count)];
-            var fish = Spawn(kind, new Vector3(landingPoint.X, -d, GameRandom.Range(-3f, 3f)), 0.5f, GameRandom.Range(-30f, 30f), 3f, 1f, true);
-            fish.onCollect += onFishCollected;
-            catchable.Add(fish);
-        }
-        for (int i = 0; i < BackgroundSlots; i++)
-        {
-            float d = 10 + 10 * i;
-            candidates.Clear();
-            foreach (var f in backgroundFish)
-                if (f.minimumSpawnDepth < d) candidates.Add(f);
-            if (candidates.Count == 0) continue;
-            var kind = candidates[GameRandom.Range(0, candidates.Count)];
-            Spawn(kind, new Vector3(-landingPoint.X, -d, GameRandom.Range(-6f, 6f)), 1f, 0f, 6f, 3f, false);
-        }
-    }
+    protected override string FishName(CollectableFish kind, bool catchable) => (catchable ? "Fish-" : "BackgroundFish-") + kind.resourceType;
 
-    private CollectableFishObject Spawn(CollectableFish kind, Vector3 local, float scale, float pitch, float range, float speed, bool catchable)
-    {
-        var go = kind.model?.Instantiate(fishParent) ?? new GameObject("Fish", fishParent);
-        go.name = (catchable ? "Fish-" : "BackgroundFish-") + kind.resourceType;
-        go.layer = Platform.Physics.LayerMask.NameToLayer("Fish");
-        go.transform.localPosition = local;
-        go.transform.localScale = new Vector3(scale, scale, scale);
-        var fish = go.AddComponent<CollectableFishObject>();
-        fish.collectableFish = kind;
-        fish.range = range;
-        fish.speed = speed;
-        fish.pitch = pitch;
-        fish.catchable = catchable;
-        fish.Face();
-        fishObjects.Add(go);
-        return fish;
-    }
+    protected override void OnCatchableSpawned(CollectableFishObject fish) => catchable.Add(fish);
 
-    private void ClearGame()
+    protected override void ClearGame()
     {
-        if (countRoutine != null) StopRoutine(countRoutine);
-        if (diveRoutine != null) StopRoutine(diveRoutine);
-        countRoutine = diveRoutine = null;
-        foreach (var go in fishObjects)
-            if (!go.isDestroyed) GameObject.Destroy(go);
-        fishObjects.Clear();
+        base.ClearGame();
         catchable.Clear();
-        caughtFish.Clear();
-        bubbleBursts?.Clear();
     }
 
     // ---- per frame -----------------------------------------------------------------------------------------
@@ -312,42 +223,18 @@ public sealed class FishingGame : RaftMinigameController
             FXManager.MakeWaterSplash(hook.position);
         }
         sounds?.Play(FishingSounds.Kind.Splash);
-        var main = mainCamera;
-        var mainPose = main != null ? (main.transform.position, main.transform.rotation) : ((Vector3, Quaternion)?)null;
-        main?.SetActive(false);
-        CameraFollow.instance?.CancelOverride();
-        fishingCamera?.gameObject.SetActive(true);
-        var ui = UIFishingGame.instance;
-        ui?.ShowTransition(0.6f, 0.75f);
-        ui?.ShowDepthMeter();
-        ui?.HideCastMeter();
-        diveRoutine = StartRoutine(Dive(mainPose));
+        var mainPose = GoUnder();
+        UIFishingGame.instance?.HideCastMeter();
+        diveRoutine = StartRoutine(CameraDive(divePose, mainPose));
     }
 
-    private IEnumerator Dive((Vector3 position, Quaternion rotation)? from)
+    protected override void OnCameraDown(Transform cam)
     {
-        var cam = fishingCamera?.transform;
-        if (cam == null || divePose == null) yield break;
-        var startPos = from?.position ?? cam.position;
-        var startRot = from?.rotation ?? cam.rotation;
-        float t = 0;
-        while (true)
-        {
-            t += Time.deltaTime;
-            float k = MathUtil.Clamp01(t / CameraDiveSeconds);
-            cam.position = Vector3.Lerp(startPos, divePose.position, k);
-            cam.rotation = MathUtil.Slerp(startRot, divePose.rotation, k);
-            if (state == State.CASTING && cam.localPosition.Y <= 0) BeginDescent();
-            if (k >= 1) break;
-            yield return null;
-        }
-        if (state == State.CASTING) BeginDescent();
         if (hook != null) cameraOffset = cam.position - hook.position;
         cameraOffsetRecorded = true;
-        diveRoutine = null;
     }
 
-    private void BeginDescent()
+    protected override void BeginDescent()
     {
         WorldLabelLayer.hidden = true;
         if (hook != null) bubbleBursts?.Burst(hook.position, 12);
@@ -364,10 +251,7 @@ public sealed class FishingGame : RaftMinigameController
         p.Y -= SinkSpeed * Time.deltaTime;
         hook.localPosition = p;
         Follow(new Vector3(0, -4, 0));
-        float depth = -MathF.Min(p.Y, 0f);
-        float fraction = targetDepth > 0 ? depth / targetDepth : 1f;
-        UIFishingGame.instance?.SetDistance(MathUtil.Clamp01(fraction), (int)MathF.Floor(depth));
-        if (fraction < 1f) return;
+        if (ShowDepth(-MathF.Min(p.Y, 0f)) < 1f) return;
         hook.localRotation = Quaternion.Identity;
         UIFishingGame.instance?.ShowFishCounter(true);
         state = State.SURFACING;
@@ -392,18 +276,15 @@ public sealed class FishingGame : RaftMinigameController
         if (steering) p.Z = Steer(p.Z, dt);
         hook.localPosition = p;
         Follow(new Vector3(0, 1, 0));
-        float depth = -MathF.Min(p.Y, 0f);
-        ui?.SetDistance(targetDepth > 0 ? MathUtil.Clamp01(depth / targetDepth) : 0f, (int)MathF.Floor(depth));
+        ShowDepth(-MathF.Min(p.Y, 0f));
         if (p.Y < 0) CatchTouching();
 
         if (p.Y >= -5f && !nearSurfaceDone)
         {
             nearSurfaceDone = true;
-            WorldLabelLayer.hidden = false;
             ui?.ShowFishCounter(false);
             ui?.ShowTransition(0.5f, 0.5f);
-            mainCamera?.SetActive(true);
-            fishingCamera?.gameObject.SetActive(false);
+            BackToIslandCamera();
             if (castCamera == CastCameraAngles.SIDE_ON)
             {
                 FrameAngler(new Vector3(6f, 3.35f, -3f), new Vector3(-0.38f, 0.67f, -0.6f), true);
@@ -454,7 +335,7 @@ public sealed class FishingGame : RaftMinigameController
         }
     }
 
-    private void OnFishCollected(CollectableFishObject fish)
+    protected override void OnFishCollected(CollectableFishObject fish)
     {
         if (state != State.SURFACING || hook == null) return;
         bubbleBursts?.Burst(fish.transform.position, 6);
@@ -472,135 +353,52 @@ public sealed class FishingGame : RaftMinigameController
 
     // ---- count and collect ---------------------------------------------------------------------------------
 
-    private void Finish()
-    {
-        if (fishingCamera != null)
-        {
-            fishingCamera.transform.localPosition = cameraRestPosition;
-            fishingCamera.transform.localRotation = cameraRestRotation;
-        }
-        state = State.FINISHED;
-        var ui = UIFishingGame.instance;
-        ui?.HideDepthMeter();
-        ui?.ShowMoney();
-        countRoutine = StartRoutine(Count());
-    }
+    protected override void OnCountBegins() => bubbleBursts?.Clear();
 
-    private IEnumerator Count()
+    protected override void OnFishCounted() => sounds?.Play(FishingSounds.Kind.Count);
+
+    protected override void OnCounted()
     {
-        yield return Wait.Seconds(0.5f);
-        bubbleBursts?.Clear();
-        double highest = ResourceManager.highestResourceUnlockValue;
-        int n = caughtFish.Count;
-        double c = FishValue(highest, n, RaftMinigameManager.wasRVGame);
-        var ui = UIFishingGame.instance;
-        for (int i = 0; i < n; i++)
-        {
-            var fish = caughtFish[i];
-            money += c;
-            ui?.SetMoney(money);
-            float scale = highest > 0 ? MathUtil.Lerp(0.5f, 1.25f, (float)(c / (0.1 * highest))) : 0.5f;
-            bool special = fish.collectableFish?.isSpecialCollectable ?? false;
-            FXManager.MakeFloatingText("+" + Currency.Format(c, 2, false), fish.transform.position - Vector3.UnitY, scale,
-                special ? new Color(1, 0.875f, 0) : Color.white);
-            fish.gameObject.SetActive(false);
-            sounds?.Play(FishingSounds.Kind.Count);
-            yield return Wait.Seconds(MathF.Min(0.3f, 2.5f / n));
-        }
-        countDone = true;
-        countRoutine = null;
-        ui?.ShowCollectButton(RewardedController.IsRewardedAvailable(TarnAdsManager.coin_mfzs));
+        UIFishingGame.instance?.ShowCollectButton(RewardedController.IsRewardedAvailable(TarnAdsManager.coin_mfzs));
         TarnAdsManager.instance?.showOriginAds(true);
     }
 
     /// <summary>The collect buttons: three times the money for a watched video, else the money and an interstitial.</summary>
     public void Collect(bool isTimesThree)
     {
-        if (collecting || state != State.FINISHED || !countDone) return;
-        collecting = true;
+        if (!BeginCollect()) return;
         if (isTimesThree)
         {
             RewardedController.ShowRewarded(TarnAdsManager.coin_mfzs, watched =>
             {
                 Currencies.money.Add(money * (watched ? 3 : 1));
-                CloseGame();
+                Close();
             });
             return;
         }
         Currencies.money.Add(money);
         TarnAdsManager.showInterstitial(TarnAdsManager.level_fail, null);
-        CloseGame();
+        Close();
     }
 
-    private void CloseGame()
+    protected override void CollectPlain() => Collect(false);
+
+    private void Close()
     {
         sounds?.Play(FishingSounds.Kind.Collect);
-        CameraFollow.instance?.CancelOverride();
-        var ui = UIFishingGame.instance;
-        ui?.HideCollectButton();
-        ui?.HideMoney();
-        if (ui == null)
-        {
-            EndGame(true);
-            return;
-        }
-        ui.Hide(() => EndGame(true));
+        CloseGame(true);
     }
 
-    private void EndGame(bool startCooldown)
+    // Under water the island's labels would float over the sea; they show again with the island camera.
+    protected override void BackToIslandCamera()
     {
-        MinigamePresence.ShowHud();
-        RaftMinigameManager.EndMinigame(startCooldown);
-    }
-
-    /// <summary>
-    /// The back key. Before the throw nothing has happened yet: the game closes and its cooldown stays as it was.
-    /// Once thrown, the catch is lost and the cooldown starts, as it would at the end. With the count under way
-    /// or done, the counted catch is taken as with the plain button.
-    /// </summary>
-    public void Back()
-    {
-        if (collecting || !isRunning) return;
-        if (state == State.FINISHED)
-        {
-            if (countRoutine != null)
-            {
-                StopRoutine(countRoutine);
-                countRoutine = null;
-                money = FishValue(ResourceManager.highestResourceUnlockValue, caughtFish.Count, RaftMinigameManager.wasRVGame) * caughtFish.Count;
-                countDone = true;
-            }
-            Collect(false);
-            return;
-        }
-        collecting = true;
-        bool thrown = state != State.PLATFORM;
-        money = 0;
-        mainCamera?.SetActive(true);
-        fishingCamera?.gameObject.SetActive(false);
         WorldLabelLayer.hidden = false;
-        CameraFollow.instance?.CancelOverride();
-        var ui = UIFishingGame.instance;
-        if (ui == null)
-        {
-            EndGame(thrown);
-            return;
-        }
-        ui.Hide(() => EndGame(thrown));
+        base.BackToIslandCamera();
     }
 
     protected override void OnDisable()
     {
-        WorldLabelLayer.hidden = false;
-        ClearGame();
-        input.Reset();
-        MinigamePresence.ShowPlayer();
-        // Whatever ended the game, the island's own camera draws again and follows the player.
-        mainCamera?.SetActive(true);
-        fishingCamera?.gameObject.SetActive(false);
-        CameraFollow.instance?.CancelOverride();
-        bubbleStream?.SetEmitting(false);
+        base.OnDisable();
         TarnAdsManager.hideOriginAds();
-        state = State.PLATFORM;
     }
 }

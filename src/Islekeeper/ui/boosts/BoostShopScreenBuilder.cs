@@ -1,6 +1,5 @@
 using System.Numerics;
 using Islekeeper.Platform;
-using Islekeeper.Platform.Rendering;
 using Islekeeper.Platform.UI;
 
 namespace Islekeeper.UI.Boosts;
@@ -17,21 +16,11 @@ public static class BoostShopScreenBuilder
 
     public static UIBoostShopScreen Build(Transform? parent = null)
     {
-        // No backdrop: the player walks away to close the shop, so the world stays reachable.
-        var shell = WindowShell<UIBoostShopScreen>.Build("BoostShopCanvas", 30, parent,
+        var shell = ListWindow.Build<UIBoostShopScreen>("BoostShopCanvas", parent,
             new Vector2(Width, UIBoostShopScreen.VisibleRows * UIBoostShopScreen.RowHeight + UIBoostShopScreen.BoxPadding),
-            new Vector2(0.5f, 0.3f), capHeight: true);
-        var window = shell.window;
-        UiKit.Ribbon(window.transform, Title, 520);
-        var close = UiKit.CloseButton(window.transform);
-        var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
-
-        var screen = shell.screen;
-        screen.box = window.rectTransform;
-        screen.listRoot = content;
-        screen.scroll = scroll;
-        screen.listItem = RowTemplate();
-        screen.closeButton = close;
+            new Vector2(0.5f, 0.3f), false, Title, 520, ViewportSide, ViewportBottom, ViewportTop, out var content, out _);
+        shell.screen.listRoot = content;
+        shell.screen.listItem = RowTemplate();
         return shell.Open();
     }
 
@@ -43,9 +32,7 @@ public static class BoostShopScreenBuilder
         var go = UiKit.ListRow("BoostShopItem", parent, UIBoostShopScreen.RowHeight);
         var rt = RectTransform.Of(go);
 
-        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
-        card.rectTransform.Stretch(6, 10, 6, 10);
-        card.raycastTarget = false;
+        UiKit.RowCard(go.transform);
         var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(148, 148));
         frame.color = UiPalette.PanelEdge;
         var icon = UiBuilder.Icon(frame.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 132));

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Platform.UI;
@@ -10,34 +9,29 @@ namespace Islekeeper.UI.Boosts;
 /// The boost shop by the shop keeper: every boost in list order, each started or extended by a video. The
 /// window grows with the list up to three rows; more scroll.
 /// </summary>
-public sealed class UIBoostShopScreen : UIBaseScreen, IClosableScreen
+public sealed class UIBoostShopScreen : UIListScreen
 {
     public const float RowHeight = 190f;
-    public const float BoxPadding = 121f;
-    public const int VisibleRows = 3;
     /// <summary>The list is held at its top while the window settles.</summary>
     public const float KeepTopSeconds = 0.5f;
 
     public static UIBoostShopScreen? instance { get; private set; }
 
-    /// <summary>The window, whose height follows the number of rows.</summary>
-    public RectTransform? box;
     /// <summary>The row template; each build must carry a <see cref="UIBoostShopItem"/>.</summary>
     public Prefab? listItem;
     /// <summary>Where rows go, one under the other.</summary>
     public RectTransform? listRoot;
-    public BoostListScroll? scroll;
-    public Button? closeButton;
     public readonly List<UIBoostShopItem> items = new();
 
     private Routine? keepTop;
 
     static UIBoostShopScreen() => ResetHooks.Register(() => instance = null);
 
+    protected override float rowHeight => RowHeight;
+
     protected override void OnCreate()
     {
         instance = this;
-        closeButton?.onClick.AddListener(OnClickClose);
         base.OnCreate();
     }
 
@@ -53,11 +47,10 @@ public sealed class UIBoostShopScreen : UIBaseScreen, IClosableScreen
         EnableButtons(true);
         var boosts = TimedUpgradeManager.current?.upgrades;
         int n = boosts?.Count ?? 0;
-        if (box != null) box.sizeDelta = new Vector2(box.sizeDelta.X, Math.Min(n, VisibleRows) * RowHeight + BoxPadding);
+        FitBox(n);
         ClearRows();
         for (int i = 0; i < n; i++) AddRow(boosts![i], i);
-        if (scroll != null) scroll.contentHeight = items.Count * RowHeight;
-        scroll?.ScrollToTop();
+        ListBuilt(items.Count);
         StopRoutine(keepTop);
         keepTop = isActiveAndEnabled ? StartRoutine(KeepTop()) : null;
     }
@@ -65,20 +58,11 @@ public sealed class UIBoostShopScreen : UIBaseScreen, IClosableScreen
     private void AddRow(TimedUpgrade boost, int index)
     {
         if (listItem == null || listRoot == null) return;
-        var go = listItem.Instantiate(listRoot.transform);
-        if (go.transform.parent != listRoot.transform) go.transform.SetParent(listRoot.transform, false);
-        go.transform.localScale = Vector3.One;
-        var item = go.GetComponent<UIBoostShopItem>();
-        if (item == null)
-        {
-            GameObject.Destroy(go);
-            return;
-        }
+        var item = MakeRow<UIBoostShopItem>(listItem, listRoot.transform, index);
+        if (item == null) return;
         item.screen = this;
-        go.SetActive(true);
+        item.gameObject.SetActive(true);
         item.Setup(boost);
-        var rt = go.GetComponent<RectTransform>();
-        if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -index * RowHeight);
         // The rows' buttons rest and wake with the window's own.
         if (item.button != null) _buttons.Add(item.button);
         items.Add(item);
@@ -111,11 +95,5 @@ public sealed class UIBoostShopScreen : UIBaseScreen, IClosableScreen
     {
         base.OnShowAnimationFinished();
         scroll?.ScrollToTop();
-    }
-
-    public void OnClickClose()
-    {
-        EnableButtons(false);
-        Hide();
     }
 }

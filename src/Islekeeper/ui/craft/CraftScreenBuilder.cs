@@ -35,23 +35,11 @@ public static class CraftScreenBuilder
 
     public static UICraftScreen Build(Transform? parent = null)
     {
-        // No backdrop: the player walks away to close the window, so the world stays reachable.
-        var shell = WindowShell<UICraftScreen>.Build("CraftCanvas", SortingOrder, parent,
+        var shell = ListWindow.Build<UICraftScreen>("CraftCanvas", parent,
             new Vector2(Width, UICraftScreen.VisibleRows * UICraftScreen.RowHeight + UICraftScreen.BoxPadding), new Vector2(0.5f, 0.3f),
-            capHeight: true);
-        var window = shell.window;
-        UiKit.Ribbon(window.transform, Title, 420);
-        var close = UiKit.CloseButton(window.transform);
-
-        // A short game window caps the window's height; the recipes then scroll.
-        var content = UiKit.ScrollList(window.transform, ListSide, ListBottom, ListTop, out var scroll);
-
-        var screen = shell.screen;
-        screen.box = window.rectTransform;
-        screen.listRoot = content;
-        screen.scroll = scroll;
-        screen.listItem = RowTemplate();
-        screen.closeButton = close;
+            false, Title, 420, ListSide, ListBottom, ListTop, out var content, out _, SortingOrder);
+        shell.screen.listRoot = content;
+        shell.screen.listItem = RowTemplate();
         return shell.Open();
     }
 
@@ -75,9 +63,7 @@ public static class CraftScreenBuilder
         var rt = RectTransform.Of(go);
         var row = go.AddComponent<UICraftUpgrade>();
 
-        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
-        card.rectTransform.Stretch(6, 10, 6, 10);
-        card.raycastTarget = false;
+        UiKit.RowCard(go.transform);
 
         var left = new Vector2(0, 0.5f);
         var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, left, Vector2.Zero, new Vector2(164, 164));

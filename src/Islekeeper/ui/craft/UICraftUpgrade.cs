@@ -13,7 +13,7 @@ namespace Islekeeper.UI.Craft;
 /// Unlocked: the upgrade with its level, the idle time and capacity with what the next level adds, the coin
 /// button (or a video when the price is out of reach) and a bar towards the next idle unit.
 /// </summary>
-public sealed class UICraftUpgrade : UIUpgrade
+public sealed class UICraftUpgrade : UICoinUpgrade
 {
     public const string Placement = TarnAdsManager.upgrade_dj_mfzs;
     public const string SpeedPrefix = "闲置生产时间: <color=#4D8925>";
@@ -21,8 +21,6 @@ public sealed class UICraftUpgrade : UIUpgrade
     public const string Highlight = "<color=#4D8925>", HighlightEnd = "</color>";
 
     public CraftBuilding.Craftable? craftable;
-    /// <summary>Pays with money; lies over the buy button's money face.</summary>
-    public Button? coinButton;
     public Image? inputIcon;
     public Text? inputName;
     public Text? inputAmount;
@@ -34,8 +32,8 @@ public sealed class UICraftUpgrade : UIUpgrade
     public GameObject? unlockGroup;
     public Text? unlockPrice;
     public Button? unlockButton;
-    /// <summary>Grey with a reason (and a padlock on the coin) while a button cannot be pressed (may be absent).</summary>
-    public LockedButton? coinLock, unlockLock;
+    /// <summary>Grey with a reason and a padlock while the unlock button cannot be pressed (may be absent).</summary>
+    public LockedButton? unlockLock;
     public Slider? progressBar;
     public Text? progressText;
     /// <summary>The bar and its time, shown only for an unlocked recipe (a locked one makes nothing).</summary>
@@ -67,11 +65,7 @@ public sealed class UICraftUpgrade : UIUpgrade
     public void Init(Upgrade upgrade)
     {
         base.Init(upgrade, Placement);
-        if (coinButton != null)
-        {
-            coinButton.onClick.RemoveAllListeners();
-            coinButton.onClick.AddListener(OnClickCoin);
-        }
+        BindCoin(OnClickCoin);
         if (unlockButton != null && !unlockBound)
         {
             unlockButton.onClick.AddListener(OnClickUnlock);
@@ -81,19 +75,8 @@ public sealed class UICraftUpgrade : UIUpgrade
         RefreshProgressBar();
     }
 
-    private void OnClickCoin()
-    {
-        SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
-        var u = upgrade;
-        if (u == null) return;
-        double cost = u.GetCost();
-        // The money goes only once the level was accepted.
-        if (Currencies.money.CanAfford(cost) && u.AddProgress(1))
-        {
-            Currencies.money.Add(-cost);
-            CompletePurchase();
-        }
-    }
+    // The coin button lies over the buy button's money face.
+    private void OnClickCoin() => BuyWithCoin();
 
     public override void Refresh()
     {

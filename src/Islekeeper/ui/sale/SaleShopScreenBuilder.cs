@@ -16,28 +16,19 @@ public static class SaleShopScreenBuilder
 
     public static UISaleShopScreen Build(Transform? parent = null)
     {
-        // No backdrop: walking off the spot closes the market, so the world stays reachable.
-        var shell = WindowShell<UISaleShopScreen>.Build("SaleShopCanvas", 30, parent,
-            new Vector2(Width, UISaleShopScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f), capHeight: true);
+        // The ribbon shows the market's name.
+        var shell = ListWindow.Build<UISaleShopScreen>("SaleShopCanvas", parent, new Vector2(Width, UISaleShopScreen.PanelHeight(3)),
+            new Vector2(0.5f, 0.04f), true, "", 560, ListSide, 20, ListTop, out var list, out var title);
         var window = shell.window;
-        window.rectTransform.pivot = new Vector2(0.5f, 0f);
-        var title = UiKit.Ribbon(window.transform, "", 560);
-        var close = UiKit.CloseButton(window.transform);
-
-        // More kinds than rows, or a short game window, and the list scrolls.
-        var list = UiKit.ScrollList(window.transform, ListSide, 20, ListTop, out var scroll);
         var template = RowTemplate();
         var hidden = template.Instantiate(list.transform).GetComponent<UISaleShopUpgrade>()!;
 
         var swap = SwapBar(window.transform, out var previous, out var next, out var leftName, out var rightName, out var current);
 
         var screen = shell.screen;
-        screen.box = window.rectTransform;
         screen.title = title;
-        screen.closeButton = close;
         screen.listItem = hidden;
         screen.listItemTemplate = template;
-        screen.scroll = scroll;
         screen.UIShopSwapButtons = swap;
         screen.previousButton = previous;
         screen.nextButton = next;
@@ -83,9 +74,7 @@ public static class SaleShopScreenBuilder
         var go = UiKit.ListRow("SaleShopUpgrade", parent, UISaleShopScreen.RowHeight);
         var rt = RectTransform.Of(go);
 
-        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
-        card.rectTransform.Stretch(6, 10, 6, 10);
-        card.raycastTarget = false;
+        UiKit.RowCard(go.transform);
         var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(160, 160));
         frame.color = UiPalette.PanelEdge;
         var icon = UiBuilder.Icon(frame.transform, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));

@@ -13,11 +13,9 @@ namespace Islekeeper.UI.Sale;
 /// The market screen: one upgrade row per kind the market buys. With remote shop swapping on, the camera looks
 /// at the market and the player can jump between owned markets.
 /// </summary>
-public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
+public sealed class UISaleShopScreen : UIListScreen
 {
     public const float RowHeight = 253f;
-    public const float BoxPadding = 121f;
-    public const int VisibleRows = 3;
     public const string MarketSuffix = " 市场";
     public const string ClosePlacement = TarnAdsManager.activity_win;
     public static readonly Vector3 CameraOffset = new(0, 4.04f, -8.06f);
@@ -38,15 +36,11 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
     public bool showHelp;
     public int indexForHelp;
     public CameraFollow? cam;
-    /// <summary>The panel whose height fits the list.</summary>
-    public RectTransform? box;
     /// <summary>The hidden row template; copies go under its parent.</summary>
     public UISaleShopUpgrade? listItem;
     /// <summary>Builds a copy of <see cref="listItem"/>.</summary>
     public Prefab? listItemTemplate;
     public readonly List<UISaleShopUpgrade> items = new();
-    public Boosts.BoostListScroll? scroll;
-    public Button? closeButton;
     public Button? nextButton;
     public Button? previousButton;
 
@@ -55,10 +49,11 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
 
     static UISaleShopScreen() => ResetHooks.Register(() => instance = null);
 
+    protected override float rowHeight => RowHeight;
+
     protected override void OnCreate()
     {
         instance = this;
-        closeButton?.onClick.AddListener(OnClickClose);
         nextButton?.onClick.AddListener(NextShop);
         previousButton?.onClick.AddListener(PreviousShop);
         listItem?.gameObject.SetActive(false);
@@ -72,7 +67,7 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
     }
 
     /// <summary>min(kinds, 3) × 253 + 121: two kinds 627, three or more 880.</summary>
-    public static float PanelHeight(int kinds) => Math.Min(kinds, VisibleRows) * RowHeight + BoxPadding;
+    public static float PanelHeight(int kinds) => FittedHeight(kinds, RowHeight);
 
     public void Show(SaleBuilding shop)
     {
@@ -87,7 +82,7 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
         }
         EnableButtons(true);
         int kinds = shop.acceptedResources.Count;
-        if (box != null) box.sizeDelta = new Vector2(box.sizeDelta.X, PanelHeight(kinds));
+        FitBox(kinds);
         if (title != null) title.text = shop.DisplayName;
         RebuildRows(shop);
         if (showHelp && indexForHelp >= 0 && indexForHelp < items.Count) items[indexForHelp].TogglHelp();
@@ -112,24 +107,15 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
         {
             var data = ResourceManager.GetData(shop.acceptedResources[i]);
             if (data == null) continue;
-            var go = listItemTemplate.Instantiate(parent);
-            if (go.transform.parent != parent) go.transform.SetParent(parent, false);
-            var row = go.GetComponent<UISaleShopUpgrade>();
-            if (row == null)
-            {
-                GameObject.Destroy(go);
-                continue;
-            }
-            row.transform.localScale = Vector3.One;
-            if (row.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -items.Count * RowHeight);
+            var row = MakeRow<UISaleShopUpgrade>(listItemTemplate, parent, items.Count);
+            if (row == null) continue;
             row.gameObject.SetActive(true);
             row.Init(data.upgrade, shop, data);
             if (row.buyButton != null) _buttons.Add(row.buyButton);
             if (row.coinButton != null) _buttons.Add(row.coinButton);
             items.Add(row);
         }
-        if (scroll != null) scroll.contentHeight = items.Count * RowHeight;
-        scroll?.ScrollToTop();
+        ListBuilt(items.Count);
     }
 
     private void ShowSwapping(SaleBuilding shop)
@@ -209,11 +195,10 @@ public sealed class UISaleShopScreen : UIBaseScreen, IClosableScreen
         lockedCapsule = false;
     }
 
-    public void OnClickClose()
+    public override void OnClickClose()
     {
         if (lockPlayer) return;
-        EnableButtons(false);
-        Hide();
+        base.OnClickClose();
         TarnAdsManager.showInterstitial(ClosePlacement);
     }
 

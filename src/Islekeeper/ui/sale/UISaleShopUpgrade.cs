@@ -3,7 +3,6 @@ using Islekeeper.Buildings.Sale;
 using Islekeeper.Core;
 using Islekeeper.Platform;
 using Islekeeper.Platform.UI;
-using Islekeeper.Presentation;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
 
@@ -13,7 +12,7 @@ namespace Islekeeper.UI.Sale;
 /// A row of the market screen: one kind's sale price and harvest speed, the next level bought with money on
 /// the coin button or by a video on the ad button. Nothing is for sale before the kind is produced on the island.
 /// </summary>
-public sealed class UISaleShopUpgrade : UIUpgrade
+public sealed class UISaleShopUpgrade : UICoinUpgrade
 {
     public const string Placement = TarnAdsManager.upgrade_dj_mfzs;
     public const string HarvestSpeedPrefix = "采集速度: ";
@@ -28,20 +27,13 @@ public sealed class UISaleShopUpgrade : UIUpgrade
     public GameObject? adIcon;
     /// <summary>The help bubble of this row.</summary>
     public GameObject? Helper;
-    /// <summary>Pays with money; <see cref="UIUpgrade.buyButton"/> is the ad button.</summary>
-    public Button? coinButton;
-    /// <summary>Grey with a padlock and a reason while the coin button cannot be pressed (may be absent).</summary>
-    public LockedButton? coinLock;
 
     public void Init(Upgrade upgrade, SaleBuilding building, ResourceManager.Data resource)
     {
         this.building = building;
         this.resource = resource;
-        if (coinButton != null)
-        {
-            coinButton.onClick.RemoveAllListeners();
-            coinButton.onClick.AddListener(OnClickCoin);
-        }
+        // The coin button pays with money; the buy button is the ad button.
+        BindCoin(OnClickCoin);
         Init(upgrade, Placement);
     }
 
@@ -71,16 +63,8 @@ public sealed class UISaleShopUpgrade : UIUpgrade
     /// <summary>Money for one more level; every attempt is reported.</summary>
     public void OnClickCoin()
     {
-        SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
-        var u = upgrade;
-        if (u == null) return;
-        double cost = u.GetCost();
-        if (Currencies.money.CanAfford(cost) && u.AddProgress(1))
-        {
-            Currencies.money.Add(-cost);
-            CompletePurchase();
-        }
-        TarnAdsManager.OnUpgrade_shop(u.id, u.level + 1);
+        var u = BuyWithCoin();
+        if (u != null) TarnAdsManager.OnUpgrade_shop(u.id, u.level + 1);
     }
 
     public void TogglHelp()

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Islekeeper.Buildings.Warehouse;
 using Islekeeper.Platform;
 using Islekeeper.Platform.UI;
 using Islekeeper.Services;
 using Islekeeper.Services.Tarn;
-using Islekeeper.UI.Boosts;
 
 namespace Islekeeper.UI.Warehouse;
 
@@ -12,23 +10,17 @@ namespace Islekeeper.UI.Warehouse;
 /// The warehouse window: one row per collection of the warehouse shown, each hiring its helper or buying the
 /// next level. The window grows with the list up to three rows; more scroll.
 /// </summary>
-public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
+public sealed class UIWarehouseScreen : UIListScreen
 {
     public const float RowHeight = 253f;
-    public const float BoxPadding = 121f;
-    public const int VisibleRows = 3;
     public const string VipOfferScreen = "UIVIPOffer";
 
     public static UIWarehouseScreen? instance { get; private set; }
 
-    /// <summary>The window, whose height follows the number of rows.</summary>
-    public RectTransform? box;
     /// <summary>The row template; each build must carry a <see cref="UIWarehouseUpgrade"/>.</summary>
     public Prefab? listItem;
     /// <summary>Where rows go, one under the other.</summary>
     public RectTransform? listRoot;
-    public BoostListScroll? scroll;
-    public Button? closeButton;
     public bool showHelp;
     public int indexForHelp;
     /// <summary>The warehouse shown.</summary>
@@ -37,12 +29,13 @@ public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
 
     static UIWarehouseScreen() => ResetHooks.Register(() => instance = null);
 
-    public static float PanelHeight(int rows) => Math.Min(rows, VisibleRows) * RowHeight + BoxPadding;
+    public static float PanelHeight(int rows) => FittedHeight(rows, RowHeight);
+
+    protected override float rowHeight => RowHeight;
 
     protected override void OnCreate()
     {
         instance = this;
-        closeButton?.onClick.AddListener(OnClickClose);
         base.OnCreate();
     }
 
@@ -67,11 +60,10 @@ public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
         base.Show();
         EnableButtons(true);
         int n = shown.collections.Count;
-        if (box != null) box.sizeDelta = new Vector2(box.sizeDelta.X, PanelHeight(n));
+        FitBox(n);
         ClearRows();
         for (int i = 0; i < n; i++) AddRow(shown.collections[i], i);
-        if (scroll != null) scroll.contentHeight = items.Count * RowHeight;
-        scroll?.ScrollToTop();
+        ListBuilt(items.Count);
         if (showHelp && indexForHelp >= 0 && indexForHelp < items.Count) items[indexForHelp].TogglHelp();
         TarnAdsManager.instance?.showOriginAds(false);
     }
@@ -82,10 +74,9 @@ public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
         OriginAdsRect.HideAds();
     }
 
-    public void OnClickClose()
+    public override void OnClickClose()
     {
-        EnableButtons(false);
-        Hide();
+        base.OnClickClose();
         TarnAdsManager.showInterstitial(TarnAdsManager.activity_fail);
     }
 
@@ -100,21 +91,12 @@ public sealed class UIWarehouseScreen : UIBaseScreen, IClosableScreen
     private void AddRow(WarehouseBuilding.Collection collection, int index)
     {
         if (listItem == null || listRoot == null || collection.upgrade == null) return;
-        var go = listItem.Instantiate(listRoot.transform);
-        if (go.transform.parent != listRoot.transform) go.transform.SetParent(listRoot.transform, false);
-        go.transform.localScale = Vector3.One;
-        var item = go.GetComponent<UIWarehouseUpgrade>();
-        if (item == null)
-        {
-            GameObject.Destroy(go);
-            return;
-        }
-        go.SetActive(true);
+        var item = MakeRow<UIWarehouseUpgrade>(listItem, listRoot.transform, index);
+        if (item == null) return;
+        item.gameObject.SetActive(true);
         item.screen = this;
         item.collection = collection;
         item.Init(collection.upgrade);
-        var rt = go.GetComponent<RectTransform>();
-        if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -index * RowHeight);
         // The rows' buttons rest and wake with the window's own.
         item.CollectButtons(_buttons);
         items.Add(item);

@@ -13,7 +13,7 @@ namespace Islekeeper.UI.Warehouse;
 /// price; unlocked, it shows the helpers' working speed and the capacity and sells the next level for money
 /// (the coin button) or, when offered, for a video (the buy button's video face).
 /// </summary>
-public sealed class UIWarehouseUpgrade : UIUpgrade
+public sealed class UIWarehouseUpgrade : UICoinUpgrade
 {
     public const string Placement = TarnAdsManager.level_up_mfzs;
     public const string SpeedPrefix = "工作速度: ";
@@ -27,23 +27,18 @@ public sealed class UIWarehouseUpgrade : UIUpgrade
     public Text? speedUpgradeEx;
     public Text? capacityUpgrade;
     public Text? capacityUpgradeEx;
-    /// <summary>Pays the next level with money; inside the money face of the buy button.</summary>
-    public Button? coinButton;
     public GameObject? unlockGroup;
     public Text? unlockPrice;
     public Button? unlockButton;
-    /// <summary>Grey with a padlock and a reason while the coin or the hire button cannot be pressed (may be absent).</summary>
-    public LockedButton? coinLock, unlockLock;
+    /// <summary>Grey with a padlock and a reason while the hire button cannot be pressed (may be absent).</summary>
+    public LockedButton? unlockLock;
     /// <summary>The hand hint pointing at this row.</summary>
     public GameObject? helpHint;
 
     public void Init(Upgrade upgrade)
     {
-        if (coinButton != null)
-        {
-            coinButton.onClick.RemoveAllListeners();
-            coinButton.onClick.AddListener(OnClickCoin);
-        }
+        // The coin button lies inside the money face of the buy button.
+        BindCoin(OnClickCoin);
         if (unlockButton != null)
         {
             unlockButton.onClick.RemoveAllListeners();
@@ -106,17 +101,9 @@ public sealed class UIWarehouseUpgrade : UIUpgrade
     /// <summary>Money for one more level; every press is reported.</summary>
     public void OnClickCoin()
     {
-        SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
-        var u = upgrade;
-        if (u == null) return;
-        double cost = u.GetCost();
         // A locked collection has nothing to upgrade yet.
-        if (collection != null && collection.isUnlocked && Currencies.money.CanAfford(cost) && u.AddProgress(1))
-        {
-            Currencies.money.Add(-cost);
-            CompletePurchase();
-        }
-        TarnAdsManager.OnUpgrade_warehouse(u.id, u.level + 1);
+        var u = BuyWithCoin(collection != null && collection.isUnlocked);
+        if (u != null) TarnAdsManager.OnUpgrade_warehouse(u.id, u.level + 1);
     }
 
     /// <summary>

@@ -19,21 +19,10 @@ public static class WarehouseScreenBuilder
 
     public static UIWarehouseScreen Build(Transform? parent = null)
     {
-        // No backdrop: walking off the spot closes the window, so the world stays reachable.
-        var shell = WindowShell<UIWarehouseScreen>.Build("WarehouseCanvas", 30, parent,
-            new Vector2(Width, UIWarehouseScreen.PanelHeight(3)), new Vector2(0.5f, 0.04f), capHeight: true);
-        var window = shell.window;
-        window.rectTransform.pivot = new Vector2(0.5f, 0f);
-        UiKit.Ribbon(window.transform, Title, 420);
-        var close = UiKit.CloseButton(window.transform);
-        var content = UiKit.ScrollList(window.transform, ViewportSide, ViewportBottom, ViewportTop, out var scroll);
-
-        var screen = shell.screen;
-        screen.box = window.rectTransform;
-        screen.listRoot = content;
-        screen.scroll = scroll;
-        screen.listItem = RowTemplate();
-        screen.closeButton = close;
+        var shell = ListWindow.Build<UIWarehouseScreen>("WarehouseCanvas", parent, new Vector2(Width, UIWarehouseScreen.PanelHeight(3)),
+            new Vector2(0.5f, 0.04f), true, Title, 420, ViewportSide, ViewportBottom, ViewportTop, out var content, out _);
+        shell.screen.listRoot = content;
+        shell.screen.listItem = RowTemplate();
         return shell.Open();
     }
 
@@ -49,9 +38,7 @@ public static class WarehouseScreenBuilder
         var go = UiKit.ListRow("WarehouseUpgrade", parent, UIWarehouseScreen.RowHeight);
         var rt = RectTransform.Of(go);
 
-        var card = UiBuilder.Panel(go.transform, "Card", UiPalette.Sand, 40f);
-        card.rectTransform.Stretch(6, 10, 6, 10);
-        card.raycastTarget = false;
+        UiKit.RowCard(go.transform);
         var frame = UiBuilder.Icon(go.transform, "Frame", UiSprites.Circle, new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(176, 176));
         frame.color = UiPalette.Sea;
         var inner = UiBuilder.Icon(frame.transform, "Inner", UiSprites.Circle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
