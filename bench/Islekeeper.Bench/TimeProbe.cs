@@ -66,6 +66,9 @@ public static class TimeProbe
             var value = world.GetField(list, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)?.GetValue(null);
             if (value is System.Collections.ICollection c) Console.WriteLine("physics_" + list + ": " + c.Count);
         }
+        // The animators of the last frame, and those of them no camera saw (their poses were not worked out).
+        Console.WriteLine("animators: " + Islekeeper.Platform.Animation.Animator.ranInPass);
+        Console.WriteLine("animators_culled: " + Islekeeper.Platform.Animation.Animator.culledInPass);
         double total = 0;
         foreach (var v in ticks.Values) total += v;
         Console.WriteLine("frame_ms: " + (total * 1000.0 / Stopwatch.Frequency / frames).ToString("0.000", CultureInfo.InvariantCulture));

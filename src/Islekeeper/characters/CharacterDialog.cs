@@ -70,7 +70,30 @@ public sealed class CharacterDialog : Component
     protected override void OnCreate()
     {
         owner ??= GetComponentInParent<BaseCharacter>();
-        anim ??= GetComponent<Animator>() ?? BuildAnimator(gameObject);
+        if (anim == null)
+        {
+            anim = GetComponent<Animator>();
+            if (anim == null)
+            {
+                anim = BuildAnimator(gameObject);
+                ownsAnimator = true;
+            }
+        }
+    }
+
+    // Its own animator rests while the bubble is away (most bubbles of a crowd are, nearly always): nothing moves
+    // then, so it is switched on again only to show.
+    private bool ownsAnimator;
+
+    private void WakeAnimator()
+    {
+        if (ownsAnimator && anim != null && !anim.enabled) anim.enabled = true;
+    }
+
+    private void RestAnimator()
+    {
+        if (ownsAnimator && anim != null && anim.enabled && !anim.IsPlaying(ShowState) && !anim.IsPlaying(HideState))
+            anim.enabled = false;
     }
 
     /// <summary>"Idle" (hidden), "Show" (pop in, then types) and "Hide" (shrink away), with their end events.</summary>
@@ -102,6 +125,7 @@ public sealed class CharacterDialog : Component
     {
         if (!CanShow(text, force)) return false;
         visible = true;
+        WakeAnimator();
         anim?.Play(ShowState, 0f);
         player.Clear();
         dialog = text;
@@ -203,6 +227,7 @@ public sealed class CharacterDialog : Component
         if (!visible)
         {
             if (view != null) ReleaseView();
+            RestAnimator();
             return;
         }
         if (view == null)

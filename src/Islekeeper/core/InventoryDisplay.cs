@@ -46,6 +46,9 @@ public sealed class InventoryDisplay : Component
     private readonly Action<List<Inventory.Consumption>, Vector3, bool, Action?> animate;
     private Inventory? subscribed;
     private readonly List<InventoryContentsAnimation> launched = new();
+    // The pieces' matrices were worked out for this transform version; -1 after a rebuild. A carrier standing
+    // still (or a stack that did not change) draws them as they were.
+    private int placedVersion = -1;
 
     static InventoryDisplay() => ResetHooks.Register(() => isVisible = true);
 
@@ -114,6 +117,7 @@ public sealed class InventoryDisplay : Component
     /// <summary>Rebuilds the pieces from the inventory: every unit up to the cap, or a share of the cap per kind.</summary>
     public void Rebuild()
     {
+        placedVersion = -1;
         for (int i = 0; i < inventoryRenderData.Count; i++) pool.Push(inventoryRenderData[i]);
         inventoryRenderData.Clear();
         if (inventory == null) return;
@@ -153,13 +157,21 @@ public sealed class InventoryDisplay : Component
         }
         if (!isVisible) return;
         var t = transform;
-        var rotation = t.rotation;
+        int version = t.version;
+        if (version != placedVersion)
+        {
+            placedVersion = version;
+            var rotation = t.rotation;
+            for (int i = 0; i < inventoryRenderData.Count; i++)
+            {
+                var piece = inventoryRenderData[i];
+                piece.matrix = PieceMatrix(t.TransformPoint(piece.position), rotation * piece.rotation, piece.scale);
+            }
+        }
         for (int i = 0; i < inventoryRenderData.Count; i++)
         {
             var piece = inventoryRenderData[i];
-            if (!piece.draw || piece.mesh == null) continue;
-            piece.matrix = PieceMatrix(t.TransformPoint(piece.position), rotation * piece.rotation, piece.scale);
-            Draw(piece, camera);
+            if (piece.draw && piece.mesh != null) Draw(piece, camera);
         }
     }
 

@@ -60,6 +60,7 @@ public static class Engine
         unstarted.Add(c);
         var steps = StepsOf(c.GetType());
         c.triggerSteps = TriggerStepsOf(c.GetType());
+        c.gameObject.triggerSteps |= c.triggerSteps;
         if ((steps & Steps.Update) != 0) updaters.Add(c);
         if ((steps & Steps.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((steps & Steps.Physics) != 0) physicsSteppers.Add(c);
@@ -129,6 +130,7 @@ public static class Engine
     internal static void CallEnable(Component c)
     {
         c.enabledCalled = true;
+        enables++;
         try { c.CallEnableStep(); }
         catch (Exception e) { Log.Error("OnEnable of " + c.GetType().Name + " on " + c.name + " failed: " + e); }
     }
@@ -153,9 +155,16 @@ public static class Engine
             if (routines[i].owner == c) routines[i].done = true;
     }
 
+    // Every component becomes able to start through its enable step: while none ran since the last pass, the
+    // components still waiting (switched off, or on objects switched off) cannot start, and are not looked at.
+    private static int enables, enablesSeenByStart = -1;
+
     /// <summary>First-frame steps of every component that is ready and has not started yet.</summary>
     internal static void StartPass()
     {
+        if (enables == enablesSeenByStart) return;
+        // one enabled during the pass, after its place in the list, is met by the next pass
+        enablesSeenByStart = enables;
         bool any = false;
         for (int i = 0; i < unstarted.Count; i++)
         {
@@ -374,5 +383,6 @@ public static class Engine
         deferred.Clear();
         deferDepth = 0;
         destroyedInLists = 0;
+        enablesSeenByStart = -1;
     }
 }

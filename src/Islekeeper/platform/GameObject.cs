@@ -8,6 +8,9 @@ public sealed class GameObject
     public int layer;
     public string tag = "Untagged";
     internal readonly List<Component> components = new();
+    /// <summary>The trigger callbacks any of its components ever had (bits of <see cref="Engine.TriggerEnter"/> ...):
+    /// most objects a trigger meets have none, so nothing is visited for them.</summary>
+    internal byte triggerSteps;
     private bool _activeSelf = true;
     // Kept up to date by SetActive, reparenting and destruction, so a check does not walk up the parents.
     private bool _activeInHierarchy = true;

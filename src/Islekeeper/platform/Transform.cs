@@ -15,8 +15,19 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip work.</summary>
-    public int version { get; private set; }
+    private int _version;
+
+    /// <summary>Moves on whenever this transform or an ancestor changed since it was last read; physics and
+    /// renderers use it to skip work. Counted when the world matrix is worked out again, so a burst of changes
+    /// between two reads counts once.</summary>
+    public int version
+    {
+        get
+        {
+            Recompute();
+            return _version;
+        }
+    }
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -124,10 +135,16 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        _dirty = true;
-        version++;
         changeCount++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        // A transform still waiting to be worked out has its whole subtree waiting too: the walk is done already.
+        if (!_dirty) MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            if (!_children[i]._dirty) _children[i].MarkSubtreeDirty();
     }
 
     private void Recompute()
@@ -146,6 +163,7 @@ public sealed class Transform
             _worldRotation = _localRotation;
         }
         _dirty = false;
+        _version++;
     }
 
     public Matrix4x4 localToWorldMatrix { get { Recompute(); return _world; } }

@@ -90,6 +90,29 @@ public class DialogTests
         Assert.Null(d.view);
     }
 
+    // Away, the bubble's animator rests (nothing of it moves); shown again it pops in and shrinks away as the first time.
+    [Fact]
+    public void ABubbleThatWentAwayPopsInAndShrinksAwayAgain()
+    {
+        using var host = new TestHost();
+        var d = Bubble(host);
+        host.Step();
+        Assert.False(d.anim!.enabled);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(d.Show("hello", false, 1f));
+            Assert.True(d.anim.enabled);
+            host.StepSeconds(CharacterDialog.ShowSeconds + 0.1f);
+            Assert.Equal(1f, d.pop, 3);
+            Assert.Equal(1f, d.fade, 3);
+            host.StepSeconds(1f + CharacterDialog.HideSeconds);
+            Assert.False(d.visible);
+            host.Step();
+            Assert.False(d.anim.enabled);
+            Assert.Equal(0f, d.fade, 3);
+        }
+    }
+
     [Fact]
     public void AShowingBubbleTurnsAwayANewOneUnlessForcedAndAForcedOneHoldsForItsOwnTime()
     {

@@ -86,6 +86,21 @@ public class EngineLifecycleTests
         Assert.Equal(new[] { "create h", "enable h", "start h", "update h" }, events);
     }
 
+    // However many quiet frames lie between, a component switched off before its first frame starts once switched on.
+    [Fact]
+    public void AComponentSwitchedOffBeforeItsFirstFrameStartsWhenSwitchedOn()
+    {
+        using var host = new TestHost();
+        nextTag = "off";
+        var probe = new GameObject("off").AddComponent<Probe>();
+        probe.enabled = false;
+        host.Step(5);
+        events.Clear();
+        probe.enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "enable off", "start off", "update off" }, events);
+    }
+
     [Fact]
     public void ReparentingAndDestroyingKeepTheActiveStateOfTheWholeSubtreeCurrent()
     {

@@ -343,6 +343,10 @@ public sealed class Helper : BaseCharacter
     protected override void OnCreate()
     {
         speed = WarehouseTable.HelperSpeed;
+        // Both jobs made with the helper: its first trip home, often long after, then allocates nothing.
+        harvestJob ??= new HarvestJob(this);
+        returnHomeJob ??= new ReturnHomeJob(this);
+        onSetAnimaton += CullUnseenPoses;
         _helpers.Add(this);
         agent ??= GetComponent<NavMeshAgent>();
         fullUIPrompt?.SetActive(false);
@@ -388,6 +392,14 @@ public sealed class Helper : BaseCharacter
     {
         if (part == null || mount == null) return;
         part.position = mount.position + new Vector3(0, above, 0);
+    }
+
+    /// <summary>A crowd works mostly out of view: the model's poses (its own or a skin's) are worked out only where a
+    /// camera may see it; its work, driven by the animation's events, goes on the same.</summary>
+    private void CullUnseenPoses()
+    {
+        var animator = animation?.anim ?? animation?.GetComponent<Platform.Animation.Animator>();
+        if (animator != null) animator.cullingMode = Platform.Animation.AnimatorCullingMode.CullUpdateTransforms;
     }
 
     /// <summary>Idle, walk, and one work loop for every kind of harvest and for unloading.</summary>

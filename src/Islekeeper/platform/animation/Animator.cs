@@ -22,6 +22,10 @@ public sealed class Animator : Component
     public float speed = 1f;
     /// <summary>Advance on real time instead of game time (interface animators).</summary>
     public bool useUnscaledTime;
+    /// <summary>Whether the pose is still written while no camera can see <see cref="cullingRadius"/> around the object.</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    /// <summary>World radius around the object's position that holds everything the animator moves (culling).</summary>
+    public float cullingRadius = 2f;
     /// <summary>Raised with the name of every event the animator sends, after the components got it.</summary>
     public event Action<string>? onAnimationEvent;
 
@@ -58,6 +62,8 @@ public sealed class Animator : Component
     private int serial;
     private bool fading;
     private float fadeDuration, fadeElapsed;
+    /// <summary>Culled: the parts still show an older pose than the one <see cref="pose"/> would now hold.</summary>
+    private bool poseStale;
 
     // ---- set-up --------------------------------------------------------------------------------------------
 
@@ -155,6 +161,8 @@ public sealed class Animator : Component
     /// </summary>
     public void Play(string stateName)
     {
+        // asked every frame by walking figures: the state playing is known without a lookup
+        if (current != null && (ReferenceEquals(current.name, stateName) || current.name == stateName)) return;
         var s = Lookup(stateName);
         if (s == null || s == current) return;
         Begin(s, 0f, 0f);
@@ -205,6 +213,8 @@ public sealed class Animator : Component
         Bind();
         if (fadeSeconds > 0f && current != null)
         {
+            // a culled animator fades from the pose it would be showing
+            if (poseStale) Pose();
             Array.Copy(pose, from, slotCount);
             fading = true;
             fadeDuration = fadeSeconds;
@@ -232,6 +242,12 @@ public sealed class Animator : Component
     /// <summary>Re-resolves every track after the hierarchy changed; the current pose is kept as the new rest pose.</summary>
     public void Rebind()
     {
+        if (poseStale)
+        {
+            Pose();
+            Write();
+            poseStale = false;
+        }
         slotKeys.Clear();
         slotCount = 0;
         boundStates = 0;
@@ -240,7 +256,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Advances and applies the animator by <paramref name="deltaSeconds"/> now (posing outside the frame loop).</summary>
-    public void Evaluate(float deltaSeconds) => Tick(deltaSeconds);
+    public void Evaluate(float deltaSeconds) => Tick(deltaSeconds, false);
 
     // ---- binding -------------------------------------------------------------------------------------------
 
@@ -309,7 +325,7 @@ public sealed class Animator : Component
 
     // ---- the frame -----------------------------------------------------------------------------------------
 
-    private void Tick(float dt)
+    private void Tick(float dt, bool cull)
     {
         Bind();
         if (current == null)
@@ -325,7 +341,17 @@ public sealed class Animator : Component
             fadeElapsed += dt;
             if (fadeElapsed >= fadeDuration) fading = false;
         }
-        Apply();
+        // Unseen, the pose need not be worked out: it depends on time alone, so it is right again once written.
+        if (cull && cullingMode == AnimatorCullingMode.CullUpdateTransforms && slotCount > 0 &&
+            !CameraViews.AnySees(transform.position, cullingRadius))
+        {
+            poseStale = true;
+            culledInPass++;
+            return;
+        }
+        poseStale = false;
+        Pose();
+        Write();
     }
 
     private void EvaluateTransitions()
@@ -398,7 +424,8 @@ public sealed class Animator : Component
         onAnimationEvent?.Invoke(eventName);
     }
 
-    private void Apply()
+    /// <summary>Works out <see cref="pose"/> for the current time (and fade) without writing it.</summary>
+    private void Pose()
     {
         var state = current!;
         if (fading)
@@ -408,7 +435,6 @@ public sealed class Animator : Component
             for (int i = 0; i < slotCount; i++) pose[i] = Mix(slots[i].channel, from[i], sample[i], w);
         }
         else Sample(state, pose);
-        Write();
     }
 
     private void Sample(AnimatorState state, Vector4[] into)
@@ -503,6 +529,8 @@ public sealed class Animator : Component
     private static readonly List<Animator?> running = new();
     private static readonly Action tickAll = TickAll;
     private static bool hooked, holes;
+    /// <summary>Of the last pass: the animators run, and those of them that wrote no pose as no camera saw them.</summary>
+    internal static int ranInPass, culledInPass;
     private int runningIndex = -1;
 
     static Animator() => ResetHooks.Register(ResetRunning);
@@ -522,6 +550,13 @@ public sealed class Animator : Component
     protected override void OnDisable()
     {
         if (runningIndex < 0) return;
+        // a stopped animator leaves its parts where they would be now, not where it last wrote them
+        if (poseStale && current != null)
+        {
+            Pose();
+            Write();
+        }
+        poseStale = false;
         running[runningIndex] = null;
         runningIndex = -1;
         holes = true;
@@ -531,11 +566,14 @@ public sealed class Animator : Component
     private static void TickAll()
     {
         int count = running.Count;
+        ranInPass = count;
+        culledInPass = 0;
+        CameraViews.Capture();
         for (int i = 0; i < count; i++)
         {
             var a = running[i];
             if (a == null) continue;
-            try { a.Tick(a.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime); }
+            try { a.Tick(a.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime, true); }
             catch (Exception e) { Log.Error("Animator on " + a.name + " failed: " + e); }
         }
         if (!holes) return;

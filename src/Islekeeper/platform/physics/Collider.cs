@@ -28,6 +28,11 @@ public abstract class Collider : Component
     internal int queryStamp;
     /// <summary>The kind of grid it was filed in: a trigger switched to solid is filed again at the next sync.</summary>
     internal bool filedAsTrigger;
+    // A solid mover's last search of the still triggers: those its shape overlapped, while neither it nor any still
+    // collider has changed since (a figure standing at a building meets the same ones step after step).
+    internal List<Collider>? stillTriggersMet;
+    internal WorldShape metShape;
+    internal int metStillEdits = -1, metAttach = -1;
 
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
     public virtual bool isTrigger

@@ -30,6 +30,8 @@ internal static class PhysicsWorld
     private static readonly List<Collider> queryScratch = new();
     private static readonly uint[] ignoredLayers = new uint[32];
     private static int nextId, attachGeneration, queryCounter, stepIndex;
+    /// <summary>Bumped whenever a collider that does not move with a body is filed, moved, re-shaped or taken out.</summary>
+    private static int stillEdits;
 
     public static Vector3 gravity;
     public static bool queriesHitTriggers;
@@ -61,6 +63,7 @@ internal static class PhysicsWorld
         syncedTransforms = syncedAttach = syncedShapes = -1;
         queryCounter = 0;
         stepIndex = 0;
+        stillEdits++;
         gravity = new Vector3(0, -9.81f, 0);
         queriesHitTriggers = false;
         GameLoop.physicsStep -= stepHandler;
@@ -131,6 +134,7 @@ internal static class PhysicsWorld
     private static void Unplace(Collider c)
     {
         if (c.placement == ColliderPlacement.None) return;
+        if (c.placement == ColliderPlacement.Grid) stillEdits++;
         grids[GridIndex(c.placement, c.filedAsTrigger)].Remove(c);
         if (c.placement == ColliderPlacement.Moving) moving.Remove(c);
         c.placement = ColliderPlacement.None;
@@ -160,10 +164,15 @@ internal static class PhysicsWorld
             Unplace(c);
             grids[GridIndex(want, trigger)].Insert(c);
             if (want == ColliderPlacement.Moving) moving.Add(c);
+            else stillEdits++;
             c.placement = want;
             c.filedAsTrigger = trigger;
         }
-        else if (moved) grids[GridIndex(want, trigger)].Update(c);
+        else if (moved)
+        {
+            grids[GridIndex(want, trigger)].Update(c);
+            if (want == ColliderPlacement.Grid) stillEdits++;
+        }
     }
 
     private static int syncedTransforms = -1, syncedAttach = -1, syncedShapes = -1;
@@ -418,7 +427,8 @@ internal static class PhysicsWorld
         {
             var a = moving[i];
             // Only the other kind can pair; a pair of two movers is met once, from its solid side.
-            Gather(a.shape.min, a.shape.max, stepScratch, a.filedAsTrigger ? StillSolids : StillTriggers | MovingTriggers);
+            if (!a.filedAsTrigger) TouchStillTriggers(a);
+            Gather(a.shape.min, a.shape.max, stepScratch, a.filedAsTrigger ? StillSolids : MovingTriggers);
             for (int j = 0; j < stepScratch.Count; j++)
             {
                 var b = stepScratch[j];
@@ -434,6 +444,34 @@ internal static class PhysicsWorld
             if (p.step == stepIndex) continue;
             events.Add(new TriggerEvent { kind = TriggerEventKind.Exit, key = p.key, trigger = p.trigger, other = p.other });
             RemovePairAt(i);
+        }
+    }
+
+    /// <summary>
+    /// The still triggers a solid mover overlaps, searched again only when it or any still collider changed since
+    /// the last search; layers are asked every time, as they may change without a move.
+    /// </summary>
+    private static void TouchStillTriggers(Collider a)
+    {
+        var met = a.stillTriggersMet ??= new List<Collider>(8);
+        if (a.metStillEdits != stillEdits || a.metAttach != attachGeneration || !a.shape.SameAs(a.metShape))
+        {
+            met.Clear();
+            Gather(a.shape.min, a.shape.max, stepScratch, StillTriggers);
+            for (int j = 0; j < stepScratch.Count; j++)
+            {
+                var b = stepScratch[j];
+                if (a.isTrigger == b.isTrigger || (b.body != null && b.body == a.body)) continue;
+                if (Geometry.Overlaps(a.shape, b.shape)) met.Add(b);
+            }
+            a.metShape = a.shape;
+            a.metStillEdits = stillEdits;
+            a.metAttach = attachGeneration;
+        }
+        for (int j = 0; j < met.Count; j++)
+        {
+            var b = met[j];
+            if (LayersCollide(a.gameObject.layer, b.gameObject.layer)) Touch(b, a);
         }
     }
 
@@ -498,8 +536,9 @@ internal static class PhysicsWorld
 
     private static void DeliverTo(GameObject go, TriggerEventKind kind, Collider other)
     {
-        var comps = go.components;
         byte step = kind == TriggerEventKind.Enter ? Engine.TriggerEnter : kind == TriggerEventKind.Stay ? Engine.TriggerStay : Engine.TriggerExit;
+        if ((go.triggerSteps & step) == 0) return;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

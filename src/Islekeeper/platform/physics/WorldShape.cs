@@ -50,6 +50,11 @@ internal struct WorldShape
         };
     }
 
+    /// <summary>Exactly the same shape (a figure standing still is rebuilt to the same numbers).</summary>
+    public readonly bool SameAs(in WorldShape o) =>
+        isBox == o.isBox && center == o.center && ax == o.ax && ay == o.ay && az == o.az && half == o.half &&
+        p0 == o.p0 && p1 == o.p1 && radius == o.radius && min == o.min && max == o.max;
+
     public void Translate(Vector3 d)
     {
         center += d; p0 += d; p1 += d; min += d; max += d;

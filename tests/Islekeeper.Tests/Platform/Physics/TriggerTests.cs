@@ -45,6 +45,11 @@ public class TriggerTests
     [InlineData("disable body collider", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
     [InlineData("disable rigidbody", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
     [InlineData("toggle body collider", "enter body,stay body,stay body,stay body,stay body", "enter zone,stay zone,stay zone,stay zone,stay zone")]
+    // the body stands still: what ends the overlap is the trigger's doing, or the layers'
+    [InlineData("move trigger away", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
+    [InlineData("shrink trigger", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
+    [InlineData("body layer ignores triggers", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
+    [InlineData("layers set to ignore", "enter body,stay body,stay body,exit body", "enter zone,stay zone,stay zone,exit zone")]
     public void EnterOnFirstStepStayAfterAndExitWhenTheOverlapEnds(string ending, string zoneLines, string bodyLines)
     {
         using var host = Host();
@@ -66,6 +71,15 @@ public class TriggerTests
             case "disable rigidbody": rig.rb.enabled = false; break;
             // off and on between two steps (a teleport) is not seen
             case "toggle body collider": rig.ball.enabled = false; rig.ball.enabled = true; break;
+            case "move trigger away": rig.zone.transform.position = new Vector3(0, 0, 5); break;
+            case "shrink trigger": rig.zone.size = new Vector3(0.2f, 0.2f, 0.2f); break;
+            case "body layer ignores triggers":
+                Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Trigger"), LayerMask.NameToLayer("Water"));
+                rig.rb.gameObject.layer = LayerMask.NameToLayer("Water");
+                break;
+            case "layers set to ignore":
+                Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Trigger"), LayerMask.NameToLayer("Player"));
+                break;
         }
         host.Step(2);
 
