@@ -91,15 +91,11 @@ public sealed class TutorialPanelPlacement : Component
 
     public static bool IsWindowOpen() => WindowBounds(out _);
 
-    /// <summary>What the open windows draw, in window pixels (origin bottom left); false when none is open.</summary>
+    /// <summary>What the open windows draw, in window pixels (origin bottom left); false when none is open. A screen
+    /// without a fitted window (a minigame's, over the whole screen) leaves the panel where it is over the world.</summary>
     private static bool WindowBounds(out Rect bounds)
     {
         bounds = default;
-        bool any = false;
-        var all = UIBaseScreen.screens;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is not UIHudScreen && all[i].isVisible) { any = true; break; }
-        if (!any) return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var fits = FitInCanvas.active;
         for (int i = 0; i < fits.Count; i++)
@@ -112,8 +108,8 @@ public sealed class TutorialPanelPlacement : Component
             x0 = MathF.Min(x0, b.x); y0 = MathF.Min(y0, b.y);
             x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
         }
-        // A window that is not fitted (none so far) counts as filling the screen below the counters.
-        bounds = x0 <= x1 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(0, 0, Screen.width, Screen.height);
+        if (x0 > x1) return false;
+        bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
         return true;
     }
 

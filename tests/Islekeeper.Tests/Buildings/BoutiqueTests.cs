@@ -4,6 +4,7 @@ using Islekeeper.Buildings.Sale;
 using Islekeeper.Platform;
 using Islekeeper.Scenes;
 using Islekeeper.Scenes.Data;
+using Islekeeper.Services;
 using Islekeeper.Skins;
 using Islekeeper.World;
 
@@ -49,7 +50,7 @@ public class BoutiqueTests
     }
 
     [Fact]
-    public void The_skin_shop_guide_waits_for_the_tutorial_steps_aside_for_the_window_and_leaves_with_its_shop()
+    public void The_skin_shop_guide_waits_for_the_tutorial_steps_aside_for_the_window_and_minigames_and_leaves_with_its_shop()
     {
         using var host = new TestHost();
         string? instruction = null;
@@ -80,6 +81,16 @@ public class BoutiqueTests
         Assert.False(pointer.activeSelf);
         Assert.True(ShopBuilding.isOnboarding);
         shopVisible = false;
+        host.Step();
+        Assert.Equal(ShopBuilding.GuideText, instruction);
+        Assert.True(pointer.activeSelf);
+
+        // so they do while a minigame runs: its own instructions sit where the box would
+        SharedController.isMinigameActive = true;
+        host.Step();
+        Assert.Null(instruction);
+        Assert.False(pointer.activeSelf);
+        SharedController.isMinigameActive = false;
         host.Step();
         Assert.Equal(ShopBuilding.GuideText, instruction);
         Assert.True(pointer.activeSelf);

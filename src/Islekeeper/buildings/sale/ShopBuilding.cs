@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islekeeper.Platform;
+using Islekeeper.Services;
 
 namespace Islekeeper.Buildings.Sale;
 
@@ -22,7 +23,7 @@ public sealed class ShopBuilding : Component
 
     // The frame the guide starts on: the one after the shop's first.
     private int guideFrame;
-    private bool hiddenForShop;
+    private bool steppedAside;
 
     protected override void OnStart()
     {
@@ -43,7 +44,7 @@ public sealed class ShopBuilding : Component
     private void StopGuide()
     {
         guideFrame = 0;
-        hiddenForShop = false;
+        steppedAside = false;
         if (!isOnboarding) return;
         SaleHooks.hideInstruction?.Invoke();
         worldPointer?.SetActive(false);
@@ -74,15 +75,17 @@ public sealed class ShopBuilding : Component
             GameObject.Destroy(this);
             return;
         }
-        // The window runs its own guide meanwhile, and the box would cover it: both step aside until it closes.
-        if (shopShows != hiddenForShop)
+        // The window runs its own guide meanwhile, and the box would cover it: both step aside until it closes. A
+        // minigame has its own instructions where the box would be, and nothing on its screen to walk to.
+        bool aside = shopShows || SharedController.isMinigameActive;
+        if (aside != steppedAside)
         {
-            hiddenForShop = shopShows;
-            if (shopShows) SaleHooks.hideInstruction?.Invoke();
+            steppedAside = aside;
+            if (aside) SaleHooks.hideInstruction?.Invoke();
             else SaleHooks.showInstruction?.Invoke(GuideText);
-            worldPointer?.SetActive(!shopShows);
+            worldPointer?.SetActive(!aside);
         }
-        if (shopShows || SaleHooks.isTutorialRunning() || worldPointer == null) return;
+        if (aside || SaleHooks.isTutorialRunning() || worldPointer == null) return;
         var p = worldPointer.transform;
         var to = transform.position - p.position;
         to.Y = 0;
