@@ -26,11 +26,12 @@ public static class Program
             case "render":
                 return RenderBench.Run((args.Length > 1 ? args[1] : "540x960,1920x1080").Split(','),
                     args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+            case "heap-types": return HeapTypes.Run(args.Length > 1 ? args[1] : "540x960", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30);
             case "alloc-probe": return AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
             case "alloc-types" when args.Length > 1 && args[1] == "start": return AllocationTypes.RunStart();
             case "alloc-types": return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, render, progression, helper-probe, time-probe, alloc-probe, alloc-types");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, render, progression, helper-probe, time-probe, heap-types, alloc-probe, alloc-types");
                 return 2;
         }
     }

@@ -126,7 +126,7 @@ public static class RenderBench
     }
 
     /// <summary>The desktop host next to this build: the same configuration, found from the bench's own folder.</summary>
-    private static string? FindHost()
+    internal static string? FindHost()
     {
         var at = new DirectoryInfo(AppContext.BaseDirectory);
         while (at != null && !File.Exists(Path.Combine(at.FullName, "Islekeeper.sln"))) at = at.Parent;

@@ -22,6 +22,7 @@ public sealed class FrameStats
     private readonly long[] triangles = new long[1 << 14];
     private int count, wholeCount, seen;
     private double startMs = -1, startRssMb, startAllocatedMb, startGcPauseMs;
+    private double startAnonMb, startFileMb, startHeapMb, startCommittedMb;
     private int startGen2, startGen0;
 
     public FrameStats(int skipFrames = 90) { this.skipFrames = skipFrames; }
@@ -66,6 +67,10 @@ public sealed class FrameStats
             startGen2 = GC.CollectionCount(2);
             startGen0 = GC.CollectionCount(0);
             startGcPauseMs = GC.GetTotalPauseDuration().TotalMilliseconds;
+            (startAnonMb, startFileMb) = ResidentSplitMb();
+            var gc = GC.GetGCMemoryInfo();
+            startHeapMb = gc.HeapSizeBytes / (1024.0 * 1024.0);
+            startCommittedMb = gc.TotalCommittedBytes / (1024.0 * 1024.0);
         }
         if (++seen <= skipFrames || count == work.Length) return;
         work[count] = watch.Elapsed.TotalMilliseconds;
@@ -82,6 +87,30 @@ public sealed class FrameStats
         return p.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>The resident size now split into anonymous memory (heaps, the driver's buffers) and mapped files
+    /// (code of the runtime and the libraries), from /proc; zeros where there is no /proc.</summary>
+    private static (double anon, double file) ResidentSplitMb()
+    {
+        double anon = 0, file = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line) / 1024.0;
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb(line) / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return (anon, file);
+
+        static double Kb(string line)
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return parts.Length > 1 && double.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out double v) ? v : 0;
+        }
+    }
+
     public void Report()
     {
         static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
@@ -94,7 +123,9 @@ public sealed class FrameStats
                               "\nstart_ms_less_loading_bar: " + F(startMs - bar) +
                               "\nstart_peak_rss_mb: " + F(startRssMb) + "\nstart_allocated_mb: " + F(startAllocatedMb) +
                               "\nstart_gen0_collections: " + startGen0 + "\nstart_gen2_collections: " + startGen2 +
-                              "\nstart_gc_pause_ms: " + F(startGcPauseMs));
+                              "\nstart_gc_pause_ms: " + F(startGcPauseMs) +
+                              "\nstart_rss_anon_mb: " + F(startAnonMb) + "\nstart_rss_file_mb: " + F(startFileMb) +
+                              "\nstart_gc_heap_mb: " + F(startHeapMb) + "\nstart_gc_committed_mb: " + F(startCommittedMb));
         }
         Console.WriteLine(StartTimeline.Report());
         Console.WriteLine("peak_rss_mb: " + F(PeakRssMb()));

@@ -195,11 +195,26 @@ public sealed class IslekeeperGame : Game
         // The frame that replaced the scene draws its objects before their first-frame steps: the start counts
         // to the first frame the new scene has run.
         sceneJustLoaded = SceneManager.loadCount != loadsBefore;
+        if (sceneJustLoaded) CollectAfterLoad();
         if (!sceneJustLoaded && SceneManager.activeScene == Scenes.GameScene.Path) StartTimeline.Mark("game-scene frame: steps done, drawing next");
         if (Platform.Input.GetKeyDown(KeyCode.F11)) SetFullScreen(!graphics.IsFullScreen);
         audio?.Pump(dt);
         if (s.quitRequested) Shutdown();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A scene's build leaves tens of megabytes of garbage (the builders' outgrown arrays, painted scratch) in a heap
+    /// grown for it. One full collection that also hands the emptied memory back, before the new scene's first draw,
+    /// keeps the resident size at the start about 30 MB lower; a scene load is a pause the player already sees.
+    /// The game thread's icon-painting layers go too (they are as large as the largest picture it painted, and are
+    /// made again the next time it paints).
+    /// </summary>
+    private static void CollectAfterLoad()
+    {
+        Scenes.Models.ResourceModels.ReleasePaintBuffers();
+        GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+        StartTimeline.Mark("scene load: collected");
     }
 
     /// <summary>Fixed step follows the game's target frame rate (60 while launching, 30 in the game).</summary>

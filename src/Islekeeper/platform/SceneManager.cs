@@ -53,6 +53,8 @@ public static class SceneManager
             Engine.EndDeferCreation();
         }
         StartTimeline.Mark("scene load: creation steps done");
+        // The build's mesh arrays are not needed again until something new is built.
+        Rendering.PooledBuffers.Drop();
         sceneLoaded?.Invoke(name);
     }
 

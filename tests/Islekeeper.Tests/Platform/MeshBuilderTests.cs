@@ -198,9 +198,12 @@ public class MeshBuilderTests
     }
 
     // A builder gives its buffers back when it makes its mesh; one used again must still hold everything it had,
-    // and the meshes already made must not change under it.
-    [Fact]
-    public void A_builder_used_again_after_making_its_mesh_keeps_what_it_held_and_leaves_that_mesh_alone()
+    // and the meshes already made must not change under it, also when the pools are let go (after a scene's build)
+    // while it holds arrays from them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_builder_used_again_after_making_its_mesh_keeps_what_it_held_and_leaves_that_mesh_alone(bool poolsDropped)
     {
         var reused = new MeshBuilder();
         reused.Box(new Vector3(2, 4, 6), Wood);
@@ -210,6 +213,7 @@ public class MeshBuilderTests
         var firstVertices = (Vector3[])first.vertices.Clone();
         Assert.Equal(first.vertexCount, reused.vertexCount);
         reused.Sphere(1, Wood, 8, 6, new Vector3(0, 5, 0));
+        if (poolsDropped) PooledBuffers.Drop();
         reused.subMesh = 0;
         reused.Add(first, Matrix4x4.CreateTranslation(0, 0, 9));
         var second = reused.ToMesh();

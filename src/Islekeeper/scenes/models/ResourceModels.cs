@@ -566,33 +566,34 @@ public static class ResourceModels
         private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.55f));
 
         // Each painting thread keeps its buffers: a large portrait's supersampled layers are megabytes, and a
-        // fresh set per portrait filled the heap at start-up.
-        [ThreadStatic] private static Vector3[]? colourScratch;
-        [ThreadStatic] private static bool[]? coverScratch;
+        // fresh set per portrait filled the heap at start-up. A sample holds which face covers it (0 for none) and
+        // its depth; the faces' shades are listed once (8 bytes a sample instead of 17 with a colour per sample).
+        [ThreadStatic] private static int[]? faceScratch;
         [ThreadStatic] private static float[]? depthScratch;
         [ThreadStatic] private static Vector3[]? placedScratch;
+        [ThreadStatic] private static List<Vector3>? shadeScratch;
 
         public static void Release()
         {
-            colourScratch = null;
-            coverScratch = null;
+            faceScratch = null;
             depthScratch = null;
             placedScratch = null;
+            shadeScratch = null;
         }
 
         public static Texture2D Paint(Mesh mesh, Color badge, int size, string name, Texture2D? into = null)
         {
             int n = size * Supersample;
-            if (colourScratch == null || colourScratch.Length < n * n)
+            if (faceScratch == null || faceScratch.Length < n * n)
             {
-                colourScratch = new Vector3[n * n];
-                coverScratch = new bool[n * n];
+                faceScratch = new int[n * n];
                 depthScratch = new float[n * n];
             }
-            var colour = colourScratch;
-            var cover = coverScratch!;
+            var face = faceScratch;
             var depth = depthScratch!;
-            Array.Clear(cover, 0, n * n);
+            var shades = shadeScratch ??= new List<Vector3>();
+            shades.Clear();
+            Array.Clear(face, 0, n * n);
             Array.Fill(depth, float.MaxValue, 0, n * n);
 
             // Three-quarter view from the front and above: turn the model to face the viewer, then tip it.
@@ -625,28 +626,29 @@ public static class ResourceModels
                     var c = ia < mesh.colors.Length ? mesh.colors[ia] : Color.white;
                     float light = 0.58f + 0.52f * MathF.Max(0, Vector3.Dot(normal, LightDir));
                     var shaded = new Vector3(MathF.Min(1, c.r * light), MathF.Min(1, c.g * light), MathF.Min(1, c.b * light));
-                    Triangle(Screen(placed[ia]), Screen(placed[ib]), Screen(placed[ic]), shaded, n, colour, cover, depth);
+                    shades.Add(shaded);
+                    Triangle(Screen(placed[ia]), Screen(placed[ib]), Screen(placed[ic]), shades.Count, n, face, depth);
                 }
             }
 
             var tex = into ?? new Texture2D(size, size, name);
             var rim = badge * 0.78f;
-            var face = Color.Lerp(badge, Color.white, 0.55f);
+            var badgeFace = Color.Lerp(badge, Color.white, 0.55f);
             float r = size * 0.5f;
             for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
                 float inside = MathUtil.Clamp01(r - 1 - d + 0.5f);
-                var back = d > r - size * 0.06f ? rim : face;
+                var back = d > r - size * 0.06f ? rim : badgeFace;
                 var sum = Vector3.Zero;
                 int hits = 0;
                 for (int sy = 0; sy < Supersample; sy++)
                 for (int sx = 0; sx < Supersample; sx++)
                 {
                     int i = (y * Supersample + sy) * n + x * Supersample + sx;
-                    if (!cover[i]) continue;
-                    sum += colour[i];
+                    if (face[i] == 0) continue;
+                    sum += shades[face[i] - 1];
                     hits++;
                 }
                 float a = hits / (float)(Supersample * Supersample);
@@ -665,7 +667,8 @@ public static class ResourceModels
             Vector3 Screen(Vector3 p) => new((p.X - centre.X) * k + n * 0.5f, n * 0.5f - (p.Y - centre.Y) * k, p.Z);
         }
 
-        private static void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 shade, int n, Vector3[] colour, bool[] cover, float[] depth)
+        /// <summary>Marks the samples the face numbered <paramref name="number"/> (from 1) covers nearest.</summary>
+        private static void Triangle(Vector3 a, Vector3 b, Vector3 c, int number, int n, int[] face, float[] depth)
         {
             float area = Edge(a, b, c);
             if (MathF.Abs(area) < 1e-8f) return;
@@ -683,8 +686,7 @@ public static class ResourceModels
                 int i = y * n + x;
                 if (z >= depth[i]) continue;
                 depth[i] = z;
-                colour[i] = shade;
-                cover[i] = true;
+                face[i] = number;
             }
         }
 
