@@ -6,10 +6,10 @@ using Islekeeper.UI;
 namespace Islekeeper.Tutorial;
 
 /// <summary>
-/// Keeps the instruction panel off the windows and the HUD: near the bottom over the world (in the bottom right
-/// corner of a wide screen); while a window is open,
-/// in the band between the counters and the window's top, clear of the right-hand button column (and of the
-/// carried-goods list while it shows goods), or, when a window leaves no such band, at the bottom left beside it.
+/// Keeps the instruction panel off the windows, the HUD and the player (in the middle of the screen): near the bottom
+/// over the world (at the bottom right of a wide screen); while a window is open, at the top of the band between
+/// the counters and the window, clear of the right-hand button column (and of the carried-goods list while it shows
+/// goods), or, when that band is too low or would reach the middle, at the bottom left beside the window.
 /// </summary>
 public sealed class TutorialPanelPlacement : Component
 {
@@ -59,12 +59,13 @@ public sealed class TutorialPanelPlacement : Component
             float windowTop = size.Y - windows.yMax / k, windowLeft = windows.x / k;
             float left = ListsGoods() ? goodsColumn : HudLeftMargin;
             float band = windowTop - gap - countersBottom;
-            if (band >= minBandHeight)
+            float topH = MathF.Min(wideSize.Y, band);
+            if (band >= minBandHeight && countersBottom + topH < size.Y * 0.5f - gap)
             {
                 want = Place.TOP;
-                float w = MathF.Min(wideSize.X, size.X - left - buttonColumn), h = MathF.Min(wideSize.Y, band);
+                float w = MathF.Min(wideSize.X, size.X - left - buttonColumn), h = topH;
                 float x = left + (size.X - left - buttonColumn) * 0.5f - size.X * 0.5f;
-                at = new Vector4(x, -(countersBottom + (band - h) * 0.5f + h * 0.5f), w, h);
+                at = new Vector4(x, -(countersBottom + h * 0.5f), w, h);
             }
             else
             {

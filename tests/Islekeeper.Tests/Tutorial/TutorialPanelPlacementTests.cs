@@ -12,7 +12,7 @@ public class TutorialPanelPlacementTests
     [InlineData(540, 960, "market", TutorialPanelPlacement.Place.TOP)]
     [InlineData(540, 960, "warehouse", TutorialPanelPlacement.Place.TOP)]
     [InlineData(1080, 2400, "boost-shop", TutorialPanelPlacement.Place.TOP)]
-    [InlineData(1280, 720, "market", TutorialPanelPlacement.Place.TOP)]
+    [InlineData(1280, 720, "market", TutorialPanelPlacement.Place.SIDE)]
     [InlineData(1280, 720, "warehouse", TutorialPanelPlacement.Place.SIDE)]
     [InlineData(1920, 1080, "boost-shop", TutorialPanelPlacement.Place.SIDE)]
     [InlineData(540, 960, null, TutorialPanelPlacement.Place.BOTTOM)]
@@ -56,6 +56,8 @@ public class TutorialPanelPlacementTests
         Assert.Equal(window != null, shown.Count > 0);
         // where the player stands, and what a step sends them to
         if (window == null && Overlaps(panel, new Rect(width * 0.25f, height * 0.25f, width * 0.5f, height * 0.5f))) faults.Add("the middle");
+        // the player, whom the camera keeps in the middle
+        if (Overlaps(panel, new Rect(width * 0.5f - 1, height * 0.5f - 1, 2, 2))) faults.Add("the player");
         foreach (var w in shown)
         {
             if (Overlaps(panel, FromTop(w!["bounds"]!, height))) faults.Add(w["name"]!.GetValue<string>());
