@@ -221,15 +221,11 @@ public sealed class UIOfflineEarnings : UIBaseScreen, IClosableScreen
     public override void Hide()
     {
         SoundManager.PlaySound(SoundManager.SoundEventType.CLICK);
-        bool wasShowing = isShowing;
         base.Hide();
-        if (wasShowing) Time.timeScale = 1;
     }
 
-    public override void HideInstant()
+    protected override void OnHidden(bool wasShowing)
     {
-        bool wasShowing = isShowing;
-        base.HideInstant();
         if (wasShowing) Time.timeScale = 1;
     }
 }

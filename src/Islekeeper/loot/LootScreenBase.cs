@@ -86,17 +86,7 @@ public abstract class LootScreenBase<TScreen> : UIBaseScreen, IClosableScreen wh
         if (d != null && d.gameObject.activeInHierarchy && d.interactable) Decline();
     }
 
-    public override void Hide()
-    {
-        base.Hide();
-        Release();
-    }
-
-    public override void HideInstant()
-    {
-        base.HideInstant();
-        Release();
-    }
+    protected override void OnHidden(bool wasShowing) => Release();
 
     /// <summary>Whether the collect button may show now.</summary>
     protected bool CollectAllowed() => isFreeReward || RewardedController.IsRewardedAvailable(Placement);

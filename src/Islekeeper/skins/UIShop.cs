@@ -125,17 +125,7 @@ public sealed class UIShop : UIBaseScreen, IClosableScreen
         return skin.icon != null;
     }
 
-    public override void Hide()
-    {
-        base.Hide();
-        shopDisplay?.SetActive(false);
-    }
-
-    public override void HideInstant()
-    {
-        base.HideInstant();
-        shopDisplay?.SetActive(false);
-    }
+    protected override void OnHidden(bool wasShowing) => shopDisplay?.SetActive(false);
 
     public void OnClickClose()
     {

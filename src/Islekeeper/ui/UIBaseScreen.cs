@@ -67,6 +67,7 @@ public class UIBaseScreen : Component, IGameScreen
 
     public virtual void Hide()
     {
+        bool wasShowing = isShowing;
         // An animator on a switched-off panel never plays: the window is already hidden, so it finishes at
         // once instead of holding the callback forever.
         bool alreadyHidden = anim != null && panel != null && !panel.activeSelf;
@@ -75,6 +76,7 @@ public class UIBaseScreen : Component, IGameScreen
         isShowing = false;
         UIHooks.makeLootAnimalsTappable?.Invoke();
         if (alreadyHidden) OnHideAnimationFinished();
+        OnHidden(wasShowing);
     }
 
     public virtual void Hide(Action? callback)
@@ -85,12 +87,18 @@ public class UIBaseScreen : Component, IGameScreen
 
     public virtual void HideInstant()
     {
+        bool wasShowing = isShowing;
         anim?.Play("Idle");
         if (playSound && isShowing) SoundManager.PlaySound(SoundManager.SoundEventType.WINDOW_HIDE);
         panel?.SetActive(false);
         isShowing = false;
         UIHooks.makeLootAnimalsTappable?.Invoke();
+        OnHidden(wasShowing);
     }
+
+    /// <summary>After either hide, animated or instant: what the window took while it showed goes back here, once
+    /// for both. <paramref name="wasShowing"/> tells a real close from a hide of a closed window.</summary>
+    protected virtual void OnHidden(bool wasShowing) { }
 
     public virtual void OnHideAnimationFinished()
     {

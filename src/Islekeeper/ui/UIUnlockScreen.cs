@@ -55,17 +55,8 @@ public sealed class UIUnlockScreen : UIBaseScreen, IClosableScreen
     }
 
     // Closed some other way (the map opening hides the upgrade windows), the game must not stay paused.
-    public override void Hide()
+    protected override void OnHidden(bool wasShowing)
     {
-        bool wasShowing = isShowing;
-        base.Hide();
-        if (wasShowing) Time.timeScale = 1;
-    }
-
-    public override void HideInstant()
-    {
-        bool wasShowing = isShowing;
-        base.HideInstant();
         if (wasShowing) Time.timeScale = 1;
     }
 }

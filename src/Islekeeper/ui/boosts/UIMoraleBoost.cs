@@ -150,17 +150,7 @@ public sealed class UIMoraleBoost : UIBaseScreen, IClosableScreen
         finished?.Invoke();
     }
 
-    public override void Hide()
-    {
-        base.Hide();
-        Release();
-    }
-
-    public override void HideInstant()
-    {
-        base.HideInstant();
-        Release();
-    }
+    protected override void OnHidden(bool wasShowing) => Release();
 
     /// <summary>Gives back what Show took; a hide of a closed window leaves others' camera alone.</summary>
     private void Release()

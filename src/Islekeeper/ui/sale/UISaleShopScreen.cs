@@ -170,16 +170,8 @@ public sealed class UISaleShopScreen : UIListScreen
         return null;
     }
 
-    public override void Hide()
+    protected override void OnHidden(bool wasShowing)
     {
-        base.Hide();
-        Release();
-        TarnAdsManager.hideOriginAds();
-    }
-
-    public override void HideInstant()
-    {
-        base.HideInstant();
         Release();
         TarnAdsManager.hideOriginAds();
     }
