@@ -90,11 +90,13 @@ public static class HeapTypes
         var bytes = new Dictionary<string, (long size, int count)>(StringComparer.Ordinal);
         long total = 0;
         var largest = new List<(long size, string name)>();
+        var meshes = new Dictionary<string, (long size, int count)>(StringComparer.Ordinal);
         foreach (var o in heap.EnumerateObjects())
         {
             if (!o.IsValid || o.IsFree) continue;
             long s = (long)o.Size;
             if (s >= 64 * 1024) largest.Add((s, o.Type?.Name ?? "?"));
+            if (o.Type?.Name == "Islekeeper.Platform.Rendering.Mesh") CountMesh(o, meshes);
             total += s;
             string name = o.Type?.Name ?? "?";
             bytes.TryGetValue(name, out var v);
@@ -112,6 +114,41 @@ public static class HeapTypes
         largest.Sort((a, b) => b.size.CompareTo(a.size));
         Console.WriteLine("largest objects:");
         for (int i = 0; i < Math.Min(top, largest.Count); i++) Console.WriteLine(Mb(largest[i].size) + " MB  " + largest[i].name);
+        // Meshes by name (digits dropped, so numbered copies add up): whose CPU copies hold the heap.
+        var byMesh = new List<KeyValuePair<string, (long size, int count)>>(meshes);
+        byMesh.Sort((a, b) => b.Value.size.CompareTo(a.Value.size));
+        long meshTotal = 0;
+        foreach (var m in byMesh) meshTotal += m.Value.size;
+        Console.WriteLine("mesh arrays: " + Mb(meshTotal) + " MB in " + byMesh.Count + " names");
+        for (int i = 0; i < Math.Min(top, byMesh.Count); i++)
+            Console.WriteLine(Mb(byMesh[i].Value.size) + " MB  " + byMesh[i].Value.count.ToString(CultureInfo.InvariantCulture) + "  " + byMesh[i].Key);
+    }
+
+    /// <summary>Adds a mesh's arrays (positions, normals, colours, corners, index lists) under its name.</summary>
+    private static void CountMesh(ClrObject mesh, Dictionary<string, (long size, int count)> into)
+    {
+        long size = 0;
+        foreach (var field in new[] { "vertices", "normals", "colors", "uv" })
+        {
+            var a = mesh.ReadObjectField(field);
+            if (a.IsValid && !a.IsNull) size += (long)a.Size;
+        }
+        var subs = mesh.ReadObjectField("subMeshes");
+        if (subs.IsValid && !subs.IsNull && subs.IsArray)
+        {
+            var arr = subs.AsArray();
+            for (int i = 0; i < arr.Length; i++)
+            {
+                var sub = arr.GetObjectValue(i);
+                if (sub.IsValid && !sub.IsNull) size += (long)sub.Size;
+            }
+        }
+        string name = mesh.ReadStringField("name") ?? "?";
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name) if (!char.IsDigit(c)) sb.Append(c);
+        name = sb.ToString();
+        into.TryGetValue(name, out var v);
+        into[name] = (v.size + size, v.count + 1);
     }
 
     private static string Mb(long b) => (b / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);

@@ -251,6 +251,7 @@ public sealed class IslekeeperGame : Game
         }
         scene!.EndFrame();
         if (!sceneJustLoaded) StartTimeline.FrameShown(SceneManager.activeScene == Scenes.GameScene.Path);
+        else if (SceneManager.activeScene == Scenes.GameScene.Path) StartTimeline.Mark("game scene: the frame that built it drawn");
         session.CountDrawAllocations(GC.GetAllocatedBytesForCurrentThread() - before);
         if (frameStats != null)
         {

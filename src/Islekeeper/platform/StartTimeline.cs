@@ -16,6 +16,7 @@ public static class StartTimeline
     private static readonly long[] ticks = new long[Capacity];
     private static readonly long[] allocated = new long[Capacity];
     private static readonly long[] residentKb = new long[Capacity];
+    private static readonly long[] sharedKb = new long[Capacity];
     // The resident size is read from /proc/self/statm through one open handle into one buffer: no allocation.
     private static readonly Microsoft.Win32.SafeHandles.SafeFileHandle? statm = OpenStatm();
     private static readonly byte[] statmBuffer = new byte[128];
@@ -31,7 +32,7 @@ public static class StartTimeline
         labels[count] = label;
         ticks[count] = Stopwatch.GetTimestamp();
         allocated[count] = GC.GetTotalAllocatedBytes(false);
-        residentKb[count] = ResidentKb();
+        (residentKb[count], sharedKb[count]) = ResidentKb();
         count++;
     }
 
@@ -41,18 +42,26 @@ public static class StartTimeline
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Resident memory now in KB (Linux; 0 elsewhere): the second field of statm, in pages.</summary>
-    private static long ResidentKb()
+    /// <summary>Resident memory now in KB and the part of it backed by files (the libraries' code, shared memory),
+    /// Linux only (zeros elsewhere): the second and third fields of statm, in pages.</summary>
+    private static (long resident, long shared) ResidentKb()
     {
-        if (statm == null) return 0;
+        if (statm == null) return (0, 0);
         int n;
         try { n = RandomAccess.Read(statm, statmBuffer, 0); }
-        catch (IOException) { return 0; }
+        catch (IOException) { return (0, 0); }
         int i = 0;
         while (i < n && statmBuffer[i] != ' ') i++;
-        long pages = 0;
-        for (i++; i < n && statmBuffer[i] >= '0' && statmBuffer[i] <= '9'; i++) pages = pages * 10 + (statmBuffer[i] - '0');
-        return pages * (Environment.SystemPageSize / 1024);
+        long resident = Field(ref i), shared = Field(ref i);
+        long kb = Environment.SystemPageSize / 1024;
+        return (resident * kb, shared * kb);
+
+        long Field(ref int at)
+        {
+            long pages = 0;
+            for (at++; at < n && statmBuffer[at] >= '0' && statmBuffer[at] <= '9'; at++) pages = pages * 10 + (statmBuffer[at] - '0');
+            return pages;
+        }
     }
 
     private static int gameFrames;
@@ -116,7 +125,7 @@ public static class StartTimeline
     /// a run of marks with one label (the launch scene's frames) is one line with their count and longest gap.</summary>
     public static string Report()
     {
-        var sb = new StringBuilder("start timeline (ms since launch, +ms, +MB allocated, MB resident):");
+        var sb = new StringBuilder("start timeline (ms since launch, +ms, +MB allocated, MB resident, of them in files):");
         if (count == 0) return sb.ToString();
         double first = MsSinceLaunch(ticks[0]);
         double prevMs = 0;
@@ -138,6 +147,7 @@ public static class StartTimeline
               .Append(' ').Append(("+" + (last - prevMs).ToString("0", CultureInfo.InvariantCulture)).PadLeft(6))
               .Append(' ').Append(("+" + ((allocated[i] - prevBytes) / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture)).PadLeft(7))
               .Append(' ').Append((residentKb[i] / 1024.0).ToString("0", CultureInfo.InvariantCulture).PadLeft(5))
+              .Append(' ').Append((sharedKb[i] / 1024.0).ToString("0", CultureInfo.InvariantCulture).PadLeft(5))
               .Append("  ").Append(labels[i]);
             if (run > 1) sb.Append(" x").Append(run).Append(" (the first at ").Append(runFirst.ToString("0", CultureInfo.InvariantCulture))
                            .Append(" ms and ").Append((runFirstKb / 1024.0).ToString("0", CultureInfo.InvariantCulture)).Append(" MB, longest gap ").Append(longest.ToString("0", CultureInfo.InvariantCulture)).Append(" ms)");
