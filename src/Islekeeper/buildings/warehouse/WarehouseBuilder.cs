@@ -175,7 +175,9 @@ public static class WarehouseBuilder
     }
 
     /// <summary>The hut: plank walls on a low deck, a door with a sign, two windows, a thatched gable roof, crates.</summary>
-    public static Mesh HutMesh()
+    public static Mesh HutMesh() => Scenes.Models.SharedMeshes.Get("warehouse-hut", MakeHutMesh);
+
+    private static Mesh MakeHutMesh()
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(2.4f, 0.12f, 1.9f), WoodDark, new Vector3(0, 0.06f, 0));
@@ -216,7 +218,9 @@ public static class WarehouseBuilder
     }
 
     /// <summary>A flat sun-yellow ring on the boards.</summary>
-    private static Mesh SpotMesh()
+    private static Mesh SpotMesh() => Scenes.Models.SharedMeshes.Get("warehouse-spot", MakeSpotMesh);
+
+    private static Mesh MakeSpotMesh()
     {
         var b = new MeshBuilder();
         b.Cylinder(0.55f, 0.02f, 24, Sign, Vector3.Zero);

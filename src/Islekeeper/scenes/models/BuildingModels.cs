@@ -169,7 +169,9 @@ public static class BuildingModels
     // ---- water buildings ----------------------------------------------------------------------------------------
 
     /// <summary>A square wooden frame over a pool, net walls, a float at each corner.</summary>
-    public static Mesh FishTrap()
+    public static Mesh FishTrap() => SharedMeshes.Get("fish-trap", MakeFishTrap);
+
+    private static Mesh MakeFishTrap()
     {
         var b = new MeshBuilder();
         const float h = 1.6f;
@@ -341,7 +343,9 @@ public static class BuildingModels
     }
 
     /// <summary>A sparkle that shows when a building is full.</summary>
-    public static Mesh Sparkle()
+    public static Mesh Sparkle() => SharedMeshes.Get("sparkle", MakeSparkle);
+
+    private static Mesh MakeSparkle()
     {
         var b = new MeshBuilder();
         var glow = Color.Hex("#FFF6B0");
@@ -415,7 +419,10 @@ public static class BuildingModels
     };
 
     /// <summary>Soil beds with ridged rows inside a little picket fence (open at the front).</summary>
-    public static Mesh CropField(int columns, int rows, float spacing)
+    public static Mesh CropField(int columns, int rows, float spacing) =>
+        SharedMeshes.Get("crop-field-" + columns + "x" + rows + "-" + SharedMeshes.Key(spacing), () => MakeCropField(columns, rows, spacing));
+
+    private static Mesh MakeCropField(int columns, int rows, float spacing)
     {
         var b = new MeshBuilder();
         float w = columns * spacing + 0.3f, d = rows * spacing + 0.3f;
@@ -443,7 +450,9 @@ public static class BuildingModels
     public const float CropSoilTop = 0.19f;
 
     /// <summary>A fenced pen with a straw floor, a nesting coop at the back and a water trough.</summary>
-    public static Mesh Pen(Color roof)
+    public static Mesh Pen(Color roof) => SharedMeshes.Get("pen-" + SharedMeshes.Key(roof), () => MakePen(roof));
+
+    private static Mesh MakePen(Color roof)
     {
         var b = new MeshBuilder();
         b.Cylinder(1.55f, 0.03f, 16, Straw, new Vector3(0, 0.015f, 0));
@@ -533,7 +542,9 @@ public static class BuildingModels
     public const float AwningHeight = 2.1f;
 
     /// <summary>The stall: a counter, four posts, a back wall and a sign board over the awning.</summary>
-    public static Mesh StallBody()
+    public static Mesh StallBody() => SharedMeshes.Get("stall-body", MakeStallBody);
+
+    private static Mesh MakeStallBody()
     {
         var b = new MeshBuilder();
         b.RoundedBox(new Vector3(1.7f, CounterHeight - 0.08f, 0.6f), 0.05f, Wood, new Vector3(0, (CounterHeight - 0.08f) * 0.5f, 0));
@@ -555,7 +566,9 @@ public static class BuildingModels
     }
 
     /// <summary>The sloping awning: sub-mesh 0 the stripes in the market's colour, sub-mesh 1 the white ones.</summary>
-    public static Mesh StallAwning()
+    public static Mesh StallAwning() => SharedMeshes.Get("stall-awning", MakeStallAwning);
+
+    private static Mesh MakeStallAwning()
     {
         var b = new MeshBuilder();
         const int stripes = 8;
@@ -574,7 +587,9 @@ public static class BuildingModels
     }
 
     /// <summary>The shopkeeper behind the counter: sub-mesh 0 the shirt in the market's colour, sub-mesh 1 the rest.</summary>
-    public static Mesh Shopkeeper()
+    public static Mesh Shopkeeper() => SharedMeshes.Get("shopkeeper", MakeShopkeeper);
+
+    private static Mesh MakeShopkeeper()
     {
         var b = new MeshBuilder();
         b.subMesh = 0;
@@ -592,7 +607,9 @@ public static class BuildingModels
     }
 
     /// <summary>The stall's metal: lantern hooks and a hanging scale, in a darker shade of the market's colour.</summary>
-    public static Mesh StallMetal()
+    public static Mesh StallMetal() => SharedMeshes.Get("stall-metal", MakeStallMetal);
+
+    private static Mesh MakeStallMetal()
     {
         var b = new MeshBuilder();
         foreach (float x in new[] { -0.85f, 0.85f })
@@ -606,7 +623,9 @@ public static class BuildingModels
     }
 
     /// <summary>Lanterns glow warm inside the metal cages.</summary>
-    public static Mesh StallLights()
+    public static Mesh StallLights() => SharedMeshes.Get("stall-lights", MakeStallLights);
+
+    private static Mesh MakeStallLights()
     {
         var b = new MeshBuilder();
         foreach (float x in new[] { -0.85f, 0.85f })
@@ -615,7 +634,9 @@ public static class BuildingModels
     }
 
     /// <summary>An A-frame chalkboard for the price list.</summary>
-    public static Mesh PriceBoard()
+    public static Mesh PriceBoard() => SharedMeshes.Get("price-board", MakePriceBoard);
+
+    private static Mesh MakePriceBoard()
     {
         var b = new MeshBuilder();
         b.Box(new Vector3(0.06f, 1.3f, 0.06f), WoodDark, new Vector3(-0.33f, 0.62f, -0.12f), new Vector3(-8, 0, 0));
@@ -628,7 +649,9 @@ public static class BuildingModels
     }
 
     /// <summary>A green arrow that floats over a market with an affordable upgrade.</summary>
-    public static Mesh UpgradeArrow()
+    public static Mesh UpgradeArrow() => SharedMeshes.Get("upgrade-arrow", MakeUpgradeArrow);
+
+    private static Mesh MakeUpgradeArrow()
     {
         var b = new MeshBuilder();
         var green = Color.Hex("#5CCB4F");
@@ -638,7 +661,9 @@ public static class BuildingModels
     }
 
     /// <summary>A flat arrow lying on the boards, pointing along +z: a shaft and a wide triangular head.</summary>
-    public static Mesh GuideArrow()
+    public static Mesh GuideArrow() => SharedMeshes.Get("guide-arrow", MakeGuideArrow);
+
+    private static Mesh MakeGuideArrow()
     {
         var b = new MeshBuilder();
         var gold = Color.Hex("#FFD23F");
@@ -649,7 +674,9 @@ public static class BuildingModels
     }
 
     /// <summary>The flat ring of a menu spot on the boards.</summary>
-    public static Mesh SpotRing(Color color)
+    public static Mesh SpotRing(Color color) => SharedMeshes.Get("spot-ring-" + SharedMeshes.Key(color), () => MakeSpotRing(color));
+
+    private static Mesh MakeSpotRing(Color color)
     {
         var b = new MeshBuilder();
         b.Cylinder(0.55f, 0.02f, 24, color, Vector3.Zero);

@@ -147,7 +147,9 @@ public static class CraftModels
     }
 
     /// <summary>Walls, door, window, the gable roof and the chimney, in one mesh.</summary>
-    public static Mesh HutMesh()
+    public static Mesh HutMesh() => SharedMeshes.Get("craft-hut", MakeHutMesh);
+
+    private static Mesh MakeHutMesh()
     {
         var b = new MeshBuilder();
         const float cx = 0.6f, cz = 0.75f, w = 1.9f, h = 1.5f, d = 1.7f;
@@ -189,7 +191,9 @@ public static class CraftModels
     }
 
     /// <summary>A cog facing -z, its axle on the wall.</summary>
-    public static Mesh GearMesh()
+    public static Mesh GearMesh() => SharedMeshes.Get("craft-gear", MakeGearMesh);
+
+    private static Mesh MakeGearMesh()
     {
         var b = new MeshBuilder();
         var face = new Vector3(90, 0, 0);
@@ -204,7 +208,9 @@ public static class CraftModels
     }
 
     /// <summary>A sturdy bench with a vice and a plank pile.</summary>
-    public static Mesh BenchMesh()
+    public static Mesh BenchMesh() => SharedMeshes.Get("craft-bench", MakeBenchMesh);
+
+    private static Mesh MakeBenchMesh()
     {
         var b = new MeshBuilder();
         b.RoundedBox(new Vector3(1.25f, 0.12f, 0.62f), 0.03f, Bench, new Vector3(0, 0.8f, 0));
@@ -220,7 +226,9 @@ public static class CraftModels
     }
 
     /// <summary>A mallet lying on the bench; it swings about its handle's end.</summary>
-    public static Mesh HammerMesh()
+    public static Mesh HammerMesh() => SharedMeshes.Get("craft-hammer", MakeHammerMesh);
+
+    private static Mesh MakeHammerMesh()
     {
         var b = new MeshBuilder();
         b.Cylinder(0.035f, 0.42f, 6, WallDark, new Vector3(-0.2f, 0.04f, 0), new Vector3(0, 0, 90));
@@ -229,7 +237,9 @@ public static class CraftModels
     }
 
     /// <summary>A pot-bellied cauldron on three feet over a little fire, full of green brew.</summary>
-    public static Mesh CauldronMesh()
+    public static Mesh CauldronMesh() => SharedMeshes.Get("craft-cauldron", MakeCauldronMesh);
+
+    private static Mesh MakeCauldronMesh()
     {
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
@@ -245,12 +255,18 @@ public static class CraftModels
         return b.ToMesh("craft-cauldron");
     }
 
-    public static Mesh BubbleMesh() => new MeshBuilder().IcoSphere(0.07f, Color.Hex("#B8F28E")).ToMesh("craft-bubble");
+     public static Mesh BubbleMesh() => SharedMeshes.Get("craft-bubble", MakeBubbleMesh);
 
-    public static Mesh PuffMesh() => new MeshBuilder().IcoSphere(0.17f, Smoke, 1).ToMesh("craft-smoke");
+    private static Mesh MakeBubbleMesh() => new MeshBuilder().IcoSphere(0.07f, Color.Hex("#B8F28E")).ToMesh("craft-bubble");
+
+     public static Mesh PuffMesh() => SharedMeshes.Get("craft-smoke", MakePuffMesh);
+
+    private static Mesh MakePuffMesh() => new MeshBuilder().IcoSphere(0.17f, Smoke, 1).ToMesh("craft-smoke");
 
     /// <summary>A gold coin on a green up-arrow: something here can be bought.</summary>
-    public static Mesh PromptMesh()
+    public static Mesh PromptMesh() => SharedMeshes.Get("craft-prompt", MakePromptMesh);
+
+    private static Mesh MakePromptMesh()
     {
         var b = new MeshBuilder();
         b.Cylinder(0.26f, 0.08f, 14, PromptCoin, new Vector3(0, 0.32f, 0), new Vector3(90, 0, 0));
@@ -261,7 +277,9 @@ public static class CraftModels
     }
 
     /// <summary>The glowing ring of the spot that opens the craft window.</summary>
-    public static Mesh MenuSpotMesh()
+    public static Mesh MenuSpotMesh() => SharedMeshes.Get("craft-menu-spot", MakeMenuSpotMesh);
+
+    private static Mesh MakeMenuSpotMesh()
     {
         var b = new MeshBuilder();
         const int n = 16;

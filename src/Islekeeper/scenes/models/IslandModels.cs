@@ -58,7 +58,10 @@ public static class IslandModels
         new MeshBuilder().Plane(new Vector2(size, size), SeaColor, cells, cells).ToMesh("sea");
 
     /// <summary>A pale, soft-edged band of foam around a segment, drawn just above the water.</summary>
-    public static Mesh FoamRing(float inner = 2.05f, float outer = 2.45f)
+    public static Mesh FoamRing(float inner = 2.05f, float outer = 2.45f) =>
+        SharedMeshes.Get("foam-" + SharedMeshes.Key(inner) + "/" + SharedMeshes.Key(outer), () => MakeFoamRing(inner, outer));
+
+    private static Mesh MakeFoamRing(float inner, float outer)
     {
         var b = new MeshBuilder();
         float mid = (inner + outer) * 0.5f, t = outer - inner;
@@ -71,6 +74,9 @@ public static class IslandModels
 
     /// <summary>A dark translucent disc under every figure.</summary>
     public static Mesh BlobShadow(float radius = 0.5f) =>
+        SharedMeshes.Get("blob-shadow-" + SharedMeshes.Key(radius), () => MakeBlobShadow(radius));
+
+    private static Mesh MakeBlobShadow(float radius) =>
         new MeshBuilder().Cylinder(radius, 0.01f, 14, new Color(0.05f, 0.1f, 0.12f, 1f)).ToMesh("blob-shadow");
 
     public static Material ShadowMaterial() => new("blob-shadow") { color = new Color(1, 1, 1, 0.28f), transparent = true, unlit = true };
