@@ -22,7 +22,9 @@ public static class ResourceModels
     private static readonly Color EyeBlack = Color.Hex("#2B211C");
 
     /// <summary>The piece of a kind, one merged mesh.</summary>
-    public static Mesh Build(Kind kind)
+    public static Mesh Build(Kind kind) => SharedMeshes.Get("backpack-" + kind, () => Make(kind));
+
+    private static Mesh Make(Kind kind)
     {
         var b = new MeshBuilder();
         switch (kind)
