@@ -151,9 +151,11 @@ public sealed class MeshCache : IDisposable
         var n = XVector3.Cross(b - a, c - a);
         float len = n.Length();
         n = len > 1e-12f ? n / len : XVector3.Up;
-        into[to] = rest[from]; into[to].position = a; into[to].normal = n;
-        into[to + 1] = rest[from + 1]; into[to + 1].position = b; into[to + 1].normal = n;
-        into[to + 2] = rest[from + 2]; into[to + 2].position = c; into[to + 2].normal = n;
+        // Through a local: the precompiled (ReadyToRun) code of the form into[to] = rest[from]; into[to].position = a;
+        // lost the copied colour (a black sea until the method was compiled again at run time).
+        var v = rest[from]; v.position = a; v.normal = n; into[to] = v;
+        v = rest[from + 1]; v.position = b; v.normal = n; into[to + 1] = v;
+        v = rest[from + 2]; v.position = c; v.normal = n; into[to + 2] = v;
     }
 
     internal static XVector3 Wave(XVector3 p, float t, float height)
