@@ -9,11 +9,12 @@ namespace Islekeeper.Tutorial;
 /// Keeps the instruction panel off the windows, the HUD and the player (in the middle of the screen): near the bottom
 /// over the world (at the bottom right of a wide screen); while a window is open, at the top of the band between
 /// the counters and the window, clear of the right-hand button column (and of the carried-goods list while it shows
-/// goods), or, when that band is too low or would reach the middle, at the bottom left beside the window.
+/// goods), or else below the window when the band there is high enough and keeps off the middle (a tall window on
+/// a phone-shaped screen), or else at the bottom left beside the window.
 /// </summary>
 public sealed class TutorialPanelPlacement : Component
 {
-    public enum Place { BOTTOM, TOP, SIDE }
+    public enum Place { BOTTOM, TOP, SIDE, BELOW }
 
     public Vector2 bottomPosition = new(0, 240);
     public Vector2 wideSize = new(960, 250);
@@ -56,16 +57,22 @@ public sealed class TutorialPanelPlacement : Component
         else
         {
             // the windows' top and left edges in canvas units, from the top and from the left
-            float windowTop = size.Y - windows.yMax / k, windowLeft = windows.x / k;
+            float windowTop = size.Y - windows.yMax / k, windowLeft = windows.x / k, windowBottom = windows.y / k;
             float left = ListsGoods() ? goodsColumn : HudLeftMargin;
             float band = windowTop - gap - countersBottom;
             float topH = MathF.Min(wideSize.Y, band);
+            float under = windowBottom - gap - HudLeftMargin, underH = MathF.Min(wideSize.Y, under);
             if (band >= minBandHeight && countersBottom + topH < size.Y * 0.5f - gap)
             {
                 want = Place.TOP;
                 float w = MathF.Min(wideSize.X, size.X - left - buttonColumn), h = topH;
                 float x = left + (size.X - left - buttonColumn) * 0.5f - size.X * 0.5f;
                 at = new Vector4(x, -(countersBottom + h * 0.5f), w, h);
+            }
+            else if (under >= minBandHeight && HudLeftMargin + underH < size.Y * 0.5f - gap)
+            {
+                want = Place.BELOW;
+                at = new Vector4(0, HudLeftMargin + underH * 0.5f, MathF.Min(wideSize.X, size.X - 2 * HudLeftMargin), underH);
             }
             else
             {
@@ -82,6 +89,7 @@ public sealed class TutorialPanelPlacement : Component
         {
             Place.TOP => new Vector2(0.5f, 1f),
             Place.SIDE => Vector2.Zero,
+            Place.BELOW => new Vector2(0.5f, 0f),
             _ => new Vector2(0.5f, 0f),
         };
         rect.anchoredPosition = new Vector2(at.X, at.Y);

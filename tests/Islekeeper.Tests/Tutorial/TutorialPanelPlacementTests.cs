@@ -12,6 +12,7 @@ public class TutorialPanelPlacementTests
     [InlineData(540, 960, "market", TutorialPanelPlacement.Place.TOP)]
     [InlineData(540, 960, "warehouse", TutorialPanelPlacement.Place.TOP)]
     [InlineData(1080, 2400, "boost-shop", TutorialPanelPlacement.Place.TOP)]
+    [InlineData(540, 960, "helper-unlock", TutorialPanelPlacement.Place.BELOW)]
     [InlineData(1280, 720, "market", TutorialPanelPlacement.Place.SIDE)]
     [InlineData(1280, 720, "warehouse", TutorialPanelPlacement.Place.SIDE)]
     [InlineData(1920, 1080, "boost-shop", TutorialPanelPlacement.Place.SIDE)]
