@@ -18,6 +18,7 @@ public static class Program
                     !(args.Length > 2 && args[2] == "start"),
                     args.Length > 3 && args[2] == "helpers" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
             case "fishing": return FishingBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 240);
+            case "mix": return MixBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000);
             case "progression": return ProgressionBench.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f);
             case "helper-probe": return HelperProbe.Run();
             case "time-probe":
@@ -31,7 +32,7 @@ public static class Program
             case "alloc-types" when args.Length > 1 && args[1] == "start": return AllocationTypes.RunStart();
             case "alloc-types": return AllocationTypes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
             default:
-                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, render, progression, helper-probe, time-probe, heap-types, alloc-probe, alloc-types");
+                Console.Error.WriteLine("unknown benchmark " + name + "; known: frame, fishing, mix, render, progression, helper-probe, time-probe, heap-types, alloc-probe, alloc-types");
                 return 2;
         }
     }

@@ -69,8 +69,7 @@ public sealed class AudioOut : IDisposable
                 AudioOutput.Render(mix, SampleRate);
                 for (int i = 0; i < mix.Length; i++)
                 {
-                    float v = Math.Clamp(mix[i], -1f, 1f);
-                    short s = (short)MathF.Round(v * 32767f);
+                    short s = AudioClip.ToPcm(mix[i]);
                     pcm[2 * i] = (byte)s;
                     pcm[2 * i + 1] = (byte)(s >> 8);
                 }

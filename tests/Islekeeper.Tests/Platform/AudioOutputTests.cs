@@ -119,7 +119,68 @@ public class AudioOutputTests
         AudioOutput.activeSources[0].Stop();
         AudioOutput.activeSources[0].Stop();
         Source(Constant(0.25f)).Play();
-        Assert.Equal(0.25f, Render()[10], 5);
+        // Untouched but for the clip's own 16-bit rounding (half a step).
+        Assert.Equal(0.25f, Render()[10], AudioClip.Step / 2);
+    }
+
+    [Fact]
+    public void Mix_at_unit_gain_reproduces_each_channel_of_the_clip()
+    {
+        using var host = new TestHost();
+        var src = new float[2 * 2000];
+        for (int i = 0; i < 2000; i++)
+        {
+            src[2 * i] = 0.5f * MathF.Sin(i * 0.05f);
+            src[2 * i + 1] = -0.3f + 0.2f * MathF.Cos(i * 0.11f);
+        }
+        var clip = new AudioClip("stereo", src, Rate, 2);
+        Source(clip).Play();
+        var buf = Render(1000);
+        // Under the soft knee the mix is the clip itself, to float rounding.
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.Equal(clip.Sample(2 * i), buf[2 * i], 1e-6f);
+            Assert.Equal(clip.Sample(2 * i + 1), buf[2 * i + 1], 1e-6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0.3f)]
+    [InlineData(-1.5f, -0.3f)]
+    [InlineData(1f, 0.3f)]
+    public void Full_scale_and_hotter_clips_play_at_full_scale_with_their_own_sign(float value, float heard)
+    {
+        using var host = new TestHost();
+        var s = Source(Constant(value));
+        s.volume = 0.3f;
+        s.Play();
+        var buf = Render(441);
+        Assert.Equal(heard, buf[100], 1e-4f);
+        Assert.Equal(heard, buf[101], 1e-4f);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var clips = new[] { Sine(441f, 0.3f, 22050), Sine(660f, 0.2f, 48000), new AudioClip("st", new float[8820], Rate, 2) };
+        for (int i = 0; i < 9; i++)
+        {
+            var s = Source(clips[i % clips.Length]);
+            s.pitch = 0.7f + 0.2f * i;
+            s.spatialBlend = i % 2;
+            s.Play();
+        }
+        var buf = new float[2 * 1470];
+        AudioOutput.Render(buf, Rate);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) AudioOutput.Render(buf, Rate);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(9, AudioOutput.activeSources.Count);
+        Assert.True(Peak(buf) > 0.1f, "the sources were heard while measured");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

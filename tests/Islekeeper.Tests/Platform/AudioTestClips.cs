@@ -19,6 +19,14 @@ internal static class AudioTestClips
         return new AudioClip(name, s, rate);
     }
 
+    /// <summary>A clip's samples as -1..1 floats, for measuring.</summary>
+    public static float[] Floats(AudioClip clip)
+    {
+        var f = new float[clip.sampleCount];
+        Assert.Equal(f.Length, clip.CopyTo(f));
+        return f;
+    }
+
     public static float Peak(ReadOnlySpan<float> buf)
     {
         float m = 0;

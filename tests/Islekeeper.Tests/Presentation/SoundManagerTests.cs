@@ -189,7 +189,7 @@ public class SoundManagerTests
         host.StepSeconds(SoundManager.StartFadeSeconds);
         Assert.Equal(ambient.volume, bgm.volume, 4);
         foreach (var type in Enum.GetValues<T>())
-            Assert.Contains(sm.soundEvents, e => e.soundEventType == type && e.sound != null && e.sound.samples.Length > 0);
+            Assert.Contains(sm.soundEvents, e => e.soundEventType == type && e.sound != null && e.sound.sampleCount > 0);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class SoundManagerTests
         using var host = new TestHost();
         var sm = SoundManager.CreateDefault();
         foreach (var type in Enum.GetValues<T>())
-            Assert.Contains(sm.soundEvents, e => e.soundEventType == type && e.sound != null && e.sound.samples.Length > 0);
+            Assert.Contains(sm.soundEvents, e => e.soundEventType == type && e.sound != null && e.sound.sampleCount > 0);
         Assert.Same(sm, SoundManager.CreateDefault());
         Assert.True(SoundManager.IsSoundEnabled());
     }

@@ -81,7 +81,7 @@ public class QuestSceneTests
         };
         Assert.InRange(clip.length, 0.2f, 1.5f);
         float peak = 0;
-        foreach (var s in clip.samples) peak = MathF.Max(peak, MathF.Abs(s));
+        for (int i = 0; i < clip.sampleCount; i++) peak = MathF.Max(peak, MathF.Abs(clip.Sample(i)));
         Assert.InRange(peak, 0.2f, 1f);
     }
 }

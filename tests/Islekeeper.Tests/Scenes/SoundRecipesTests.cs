@@ -1,5 +1,6 @@
 using Islekeeper.Platform.Audio;
 using Islekeeper.Scenes.Sounds;
+using static Islekeeper.Tests.Platform.AudioTestClips;
 
 namespace Islekeeper.Tests.Scenes;
 
@@ -67,7 +68,7 @@ public class SoundRecipesTests
     {
         var recipe = Recipe(name);
         var clip = built.Value[name];
-        float[] s = clip.samples;
+        float[] s = Floats(clip);
 
         Assert.Equal(name, clip.name);
         Assert.Equal(1, clip.channels);
@@ -75,9 +76,9 @@ public class SoundRecipesTests
 
         float peak = 0;
         double sum = 0;
+        // A non-finite sample fails the build itself (the 16-bit clip could not show it).
         foreach (float v in s)
         {
-            Assert.True(float.IsFinite(v), $"{name} has a non-finite sample");
             peak = Math.Max(peak, Math.Abs(v));
             sum += v * (double)v;
         }
@@ -98,14 +99,14 @@ public class SoundRecipesTests
                 Assert.True(Math.Abs(s[i]) < 0.02f * peak, $"{name} is still sounding when it ends");
         }
 
-        Assert.Equal(s, recipe.build().samples);
+        Assert.Equal(s, Floats(recipe.build()));
     }
 
     [Theory]
     [MemberData(nameof(LoopNames))]
     public void LoopWrapsWithoutAClick(string name)
     {
-        float[] s = built.Value[name].samples;
+        float[] s = Floats(built.Value[name]);
         int n = s.Length;
         const int window = 512;
         double steps = 0;
@@ -121,7 +122,7 @@ public class SoundRecipesTests
     public void FootstepsKeepAnEvenWalkingPace()
     {
         var clip = built.Value[Recipe("FOOTSTEPS").name];
-        float[] env = Envelope(clip.samples, clip.sampleRate / 200);
+        float[] env = Envelope(Floats(clip), clip.sampleRate / 200);
         float max = 0;
         foreach (float e in env) max = Math.Max(max, e);
 
@@ -149,7 +150,7 @@ public class SoundRecipesTests
         foreach (var r in SoundRecipes.All)
         {
             var clip = built.Value[r.name];
-            float[] env = Envelope(clip.samples, clip.sampleRate / 20);
+            float[] env = Envelope(Floats(clip), clip.sampleRate / 20);
             double loudness = env.Max() * r.volume;
             if (r.eventType == Click) loudestClick = Math.Max(loudestClick, loudness);
             if (r.eventType == CoinCount) softestCoin = Math.Min(softestCoin, loudness);

@@ -70,7 +70,7 @@ public static class AudioOutput
     private static void Mix(AudioSource s, Span<float> buf, int frames, int rate, float gl, float gr)
     {
         var clip = s.clip!;
-        var data = clip.samples;
+        short[] data = clip.pcm;
         int ch = Math.Max(1, clip.channels);
         int len = data.Length / ch;
         if (len == 0 || clip.sampleRate <= 0) { s.Finish(); return; }
@@ -97,8 +97,11 @@ public static class AudioOutput
             return;
         }
 
-        float dl = (gl - l0) / frames, dr = (gr - r0) / frames;
-        int right = ch > 1 ? 1 : 0;
+        // The 16-bit scale rides on the gains: the samples are read as they are stored.
+        l0 *= AudioClip.Step;
+        r0 *= AudioClip.Step;
+        float dl = (gl * AudioClip.Step - l0) / frames, dr = (gr * AudioClip.Step - r0) / frames;
+        bool stereo = ch > 1;
         for (int i = 0; i < frames; i++)
         {
             if (pos >= len)
@@ -111,8 +114,14 @@ public static class AudioOutput
             if (i1 >= len) i1 = loop ? 0 : i0;
             float frac = (float)(pos - i0);
             int a = i0 * ch, b = i1 * ch;
-            float left = data[a] + (data[b] - data[a]) * frac;
-            float rightSample = data[a + right] + (data[b + right] - data[a + right]) * frac;
+            float la = data[a];
+            float left = la + (data[b] - la) * frac;
+            float rightSample = left;
+            if (stereo)
+            {
+                float ra = data[a + 1];
+                rightSample = ra + (data[b + 1] - ra) * frac;
+            }
             buf[2 * i] += left * (l0 + dl * i);
             buf[2 * i + 1] += rightSample * (r0 + dr * i);
             pos += step;

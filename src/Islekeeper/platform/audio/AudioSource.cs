@@ -53,7 +53,7 @@ public sealed class AudioSource : Component
 
     public int timeSamples => (int)position;
 
-    internal int frameCount => clip == null || clip.channels <= 0 ? 0 : clip.samples.Length / clip.channels;
+    internal int frameCount => clip?.frameCount ?? 0;
 
     public void Play()
     {

@@ -133,7 +133,7 @@ internal static class AmbientLoop
     // plus a thin foam hiss on the crests.
     private static void Sea(SoundBuilder b)
     {
-        float[] buf = b.samples;
+        Span<float> buf = b.samples;
         int n = buf.Length;
         int sr = b.sampleRate;
         float w1 = 2 * MathF.PI * 5 / n;

@@ -14,6 +14,13 @@ public static class SampleOps
         return peak;
     }
 
+    public static bool AllFinite(ReadOnlySpan<float> s)
+    {
+        for (int i = 0; i < s.Length; i++)
+            if (!float.IsFinite(s[i])) return false;
+        return true;
+    }
+
     public static float Rms(ReadOnlySpan<float> s)
     {
         if (s.Length == 0) return 0;

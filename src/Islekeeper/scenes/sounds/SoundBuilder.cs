@@ -5,21 +5,27 @@ namespace Islekeeper.Scenes.Sounds;
 /// <summary>
 /// One mono buffer being composed from tones and noise bursts. A looping builder wraps anything that
 /// runs past the end back to the start, and filters it circularly, so the loop point is seamless.
+/// The buffer is scratch (see <see cref="SoundScratch"/>): <see cref="Build"/> gives it back.
 /// </summary>
 public sealed class SoundBuilder
 {
-    public readonly float[] samples;
     public readonly int sampleRate;
     public readonly bool loop;
+    private readonly int length;
+    private float[]? buffer;
 
     public SoundBuilder(float seconds, bool loop = false, int sampleRate = 44100)
     {
         this.sampleRate = sampleRate;
         this.loop = loop;
-        samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        length = Math.Max(1, (int)MathF.Round(seconds * sampleRate));
+        buffer = SoundScratch.Rent(length);
     }
 
-    public float seconds => samples.Length / (float)sampleRate;
+    /// <summary>The samples being composed, until <see cref="Build"/>.</summary>
+    public Span<float> samples => (buffer ?? throw new InvalidOperationException("sound already built")).AsSpan(0, length);
+
+    public float seconds => length / (float)sampleRate;
 
     public int IndexOf(float t) => (int)MathF.Round(t * sampleRate);
 
@@ -42,7 +48,7 @@ public sealed class SoundBuilder
         var osc = new Oscillator(wave, sampleRate, 0, seed);
         var env = new ExpEnvelope(attack, decay, sampleRate);
         var sweep = new PitchSweep(from, to, glideTime, sampleRate);
-        float[] buf = samples;
+        Span<float> buf = samples;
         int len = buf.Length;
         for (int i = 0; i < n; i++)
         {
@@ -76,7 +82,7 @@ public sealed class SoundBuilder
         var b = new Oscillator(wave, sampleRate, 0.37);
         var lfo = new Oscillator(Waveform.Sine, sampleRate);
         float dt = 1f / sampleRate;
-        float[] buf = samples;
+        Span<float> buf = samples;
         int len = buf.Length;
         for (int i = 0; i < n; i++)
         {
@@ -113,7 +119,7 @@ public sealed class SoundBuilder
         var lp2 = new OnePoleLowPass(lowPass, sampleRate);
         var hp = new OnePoleHighPass(highPass, sampleRate);
         bool sweeping = lowPass != lowPassEnd;
-        float[] buf = samples;
+        Span<float> buf = samples;
         int len = buf.Length;
         for (int i = 0; i < n; i++)
         {
@@ -148,7 +154,7 @@ public sealed class SoundBuilder
     public void LowPass(float cutoff)
     {
         var f = new OnePoleLowPass(cutoff, sampleRate);
-        float[] buf = samples;
+        Span<float> buf = samples;
         if (loop)
             for (int i = WarmUpStart(cutoff); i < buf.Length; i++) f.Process(buf[i]);
         for (int i = 0; i < buf.Length; i++) buf[i] = f.Process(buf[i]);
@@ -158,7 +164,7 @@ public sealed class SoundBuilder
     public void HighPass(float cutoff)
     {
         var f = new OnePoleHighPass(cutoff, sampleRate);
-        float[] buf = samples;
+        Span<float> buf = samples;
         if (loop)
             for (int i = WarmUpStart(cutoff); i < buf.Length; i++) f.Process(buf[i]);
         for (int i = 0; i < buf.Length; i++) buf[i] = f.Process(buf[i]);
@@ -168,7 +174,7 @@ public sealed class SoundBuilder
     private int WarmUpStart(float cutoff)
     {
         int span = (int)(30 * sampleRate / (2 * MathF.PI * MathF.Max(cutoff, 1f)));
-        return Math.Max(0, samples.Length - span);
+        return Math.Max(0, length - span);
     }
 
     // Loops accept any start time and fold it into the buffer, so a note may begin "before" zero.
@@ -176,24 +182,31 @@ public sealed class SoundBuilder
     {
         int s0 = IndexOf(start);
         if (!loop) return s0;
-        int len = samples.Length;
+        int len = length;
         s0 %= len;
         return s0 < 0 ? s0 + len : s0;
     }
 
     /// <summary>
-    /// Masters to <paramref name="peak"/> (see <see cref="SampleOps.Master"/>) and hands the buffer to a clip
-    /// without copying it; call it once, last. One-shots get a last few milliseconds of fade so a cut tail never clicks.
+    /// Masters to <paramref name="peak"/> (see <see cref="SampleOps.Master"/>) and makes the clip, which keeps its own
+    /// 16-bit copy; the float buffer goes back to the scratch for the next builder. Call it once, last. One-shots get a
+    /// last few milliseconds of fade so a cut tail never clicks.
     /// </summary>
     public AudioClip Build(string name, float peak, float drive = 1f)
     {
+        Span<float> buf = samples;
         if (!loop)
         {
-            int fade = Math.Min(samples.Length, sampleRate / 250);
-            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
+            int fade = Math.Min(buf.Length, sampleRate / 250);
+            for (int i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= i / (float)fade;
         }
-        SampleOps.Master(samples, peak, drive);
-        return new AudioClip(name, samples, sampleRate, 1);
+        SampleOps.Master(buf, peak, drive);
+        // Stored as 16 bits a NaN would pass for silence and an infinity for full scale: such a recipe is broken.
+        if (!SampleOps.AllFinite(buf)) throw new InvalidOperationException(name + " has a non-finite sample");
+        var clip = new AudioClip(name, buf, sampleRate, 1);
+        SoundScratch.Return(buffer!);
+        buffer = null;
+        return clip;
     }
 
     private int FadeLength(int n) => Math.Max(1, Math.Min(n / 4, sampleRate / 200));

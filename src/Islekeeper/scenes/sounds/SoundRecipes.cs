@@ -228,7 +228,8 @@ public static class SoundRecipes
     {
         const float period = 0.4f;
         var b = new SoundBuilder(3 * period, loop: true);
-        int n = b.samples.Length;
+        Span<float> buf = b.samples;
+        int n = buf.Length;
         int sr = b.sampleRate;
         float growlHz = b.LoopFrequency(52);
         float chompsHz = 3f / b.seconds;
@@ -242,7 +243,7 @@ public static class SoundRecipes
             float s = swell.Next(chompsHz) * 0.5f + 0.5f;
             float g = 0.75f + 0.25f * grit.Next(gritHz);
             float rough = NoiseSource.At(151, i) * 0.6f;
-            b.samples[i] = (saw.Next(growlHz) * 0.5f + rough) * g * (0.25f + 0.75f * s * s) * 0.5f;
+            buf[i] = (saw.Next(growlHz) * 0.5f + rough) * g * (0.25f + 0.75f * s * s) * 0.5f;
         }
         b.LowPass(700);
         for (int k = 0; k < 3; k++)
