@@ -31,10 +31,12 @@ public sealed class TextureCache : IDisposable
             e = new Entry { texture = new XTexture(device, t.width, t.height, false, SurfaceFormat.Color), version = int.MinValue };
             entries.Add(t, e);
         }
-        if (e.version != t.version)
+        // Read before the pixels: a picture painted on a worker moves its version once they are all there.
+        int version = t.version;
+        if (e.version != version)
         {
             Upload(t, e.texture);
-            e.version = t.version;
+            e.version = version;
         }
         e.lastUsed = frame;
         return e.texture;
@@ -44,6 +46,14 @@ public sealed class TextureCache : IDisposable
     {
         int n = t.width * t.height;
         if (scratch.Length < n) scratch = new uint[n];
+        if (!t.painted)
+        {
+            // Never waits for a paint: drawn clear until the worker is done and the version moves.
+            t.PaintSoon();
+            Array.Clear(scratch, 0, n);
+            target.SetData(scratch, 0, n);
+            return;
+        }
         var src = t.pixels;
         // The game keeps straight alpha; every blend here is premultiplied.
         for (int i = 0; i < n; i++)

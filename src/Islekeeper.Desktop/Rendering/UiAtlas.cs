@@ -145,10 +145,12 @@ public sealed class UiAtlas : IDisposable
             slot = new Slot { rect = new Rectangle(at.X, at.Y, t.width + 2 * Pad, t.height + 2 * Pad), version = int.MinValue, generation = spriteShelves.generation };
             sprites[t] = slot;
         }
-        if (slot.version != t.version)
+        // Read before the pixels: a picture painted on a worker moves its version once they are all there.
+        int version = t.version;
+        if (slot.version != version)
         {
             Upload(t, slot.rect);
-            slot.version = t.version;
+            slot.version = version;
         }
         offset = new Point(slot.rect.X + Pad, slot.rect.Y + Pad);
         return true;
@@ -172,6 +174,14 @@ public sealed class UiAtlas : IDisposable
         int w = t.width, h = t.height, pw = rect.Width, ph = rect.Height;
         int n = pw * ph;
         if (scratch.Length < n) scratch = new uint[n];
+        if (!t.painted)
+        {
+            // Never waits for a paint: drawn clear until the worker is done and the version moves.
+            t.PaintSoon();
+            Array.Clear(scratch, 0, n);
+            texture.SetData(0, rect, scratch, 0, n);
+            return;
+        }
         var src = t.pixels;
         for (int y = 0; y < ph; y++)
         {

@@ -54,7 +54,8 @@ public static class GameScene
         var (resourceTable, boostTable) = GameSceneAhead.Take();
         resources.data.AddRange(resourceTable);
         AnimalModels.Assign(resources.data);
-        AnimalModels.PaintPortraitsAhead(resources.data, ResourceManager.SmallPortraitSize, ResourceManager.LargePortraitSize);
+        AnimalModels.PaintPortraitsAhead(resources.data, ResourceManager.SmallPortraitSize);
+        AnimalModels.PaintPortraitsWhenDrawn(resources.data, ResourceManager.LargePortraitSize);
         CoreHooks.renderPortrait = AnimalModels.RenderPortrait;
         StartTimeline.Mark("game scene: resources and portraits");
         var boosts = managers.AddComponent<TimedUpgradeManager>();

@@ -124,6 +124,27 @@ public class HelperModelTests
     }
 
     [Fact]
+    public void Portraits_painted_when_drawn_wait_for_it_and_match_those_painted_on_the_spot()
+    {
+        using var host = new TestHost();
+        var data = ResourceTable.Create();
+        AnimalModels.Assign(data);
+        var helpers = data.Where(d => d.npcModelHighRes != null).ToList();
+        var direct = helpers.Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 96)!.pixels).ToList();
+
+        AnimalModels.PaintPortraitsWhenDrawn(data, 96);
+        var deferred = helpers.Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 96)!).ToList();
+        Assert.All(deferred, t => Assert.False(t.painted));
+        // Every other one drawn by the host (painted on the worker); the rest are not painted until read.
+        for (int i = 0; i < deferred.Count; i += 2) deferred[i].PaintSoon();
+        AnimalModels.WaitForPortraits();
+        for (int i = 0; i < deferred.Count; i++) Assert.Equal(i % 2 == 0, deferred[i].painted);
+
+        Assert.Equal(24, deferred.Count);
+        for (int i = 0; i < deferred.Count; i++) Assert.Equal(direct[i], deferred[i].pixels);
+    }
+
+    [Fact]
     public void Templates_of_other_builders_are_painted_from_a_temporary_copy_that_is_removed()
     {
         using var host = new TestHost();

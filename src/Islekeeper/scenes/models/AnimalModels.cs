@@ -122,7 +122,8 @@ public static class AnimalModels
         }
     }
 
-    // Portraits painted ahead on worker threads into pictures made at once, taken once each by RenderPortrait.
+    // Portraits painted ahead on worker threads (or when first drawn) into pictures made at once, taken once each
+    // by RenderPortrait.
     private static readonly Dictionary<(Animal, int), Texture2D> paintedAhead = new();
     private static readonly List<Task> painting = new();
 
@@ -171,7 +172,28 @@ public static class AnimalModels
         }
     }
 
-    /// <summary>Waits until every portrait painted ahead is done (tests, and anything that reads their pixels).</summary>
+    /// <summary>
+    /// Makes these kinds' helper portraits at this size as pictures painted the first time something draws them
+    /// (or reads their pixels): large portraits are shown only in a few windows, and painting them all at the start
+    /// cost megabytes of pixels and painting layers the first frames never show. The painting worker builds the
+    /// model it paints and lets go of its layers when nothing is left to paint.
+    /// </summary>
+    public static void PaintPortraitsWhenDrawn(IEnumerable<ResourceManager.Data> data, int size)
+    {
+        if (size <= 0) return;
+        foreach (var d in data)
+        {
+            if (d.npcModelHighRes == null || !TryParse(d.npcModelHighRes.name, out var animal)) continue;
+            var tex = Texture2D.Painted(size, size, "icon-" + KindOf(animal), into => PaintPortrait(into, animal), ResourceModels.ReleasePaintBuffers);
+            // In a tiny window both sizes are the same: the one painted ahead stays.
+            lock (paintedAhead) paintedAhead.TryAdd((animal, size), tex);
+        }
+    }
+
+    private static void PaintPortrait(Texture2D into, Animal animal) =>
+        ResourceModels.PaintIcon(into, PortraitMesh(Make(animal, highRes: true)), Badge(animal));
+
+    /// <summary>Waits until every portrait that is painting is done (tests, and anything that reads their pixels).</summary>
     public static void WaitForPortraits()
     {
         Task[] all;
@@ -181,6 +203,7 @@ public static class AnimalModels
             painting.Clear();
         }
         Task.WaitAll(all);
+        Texture2D.WaitForPainting();
     }
 
     /// <summary>
