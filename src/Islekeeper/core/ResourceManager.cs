@@ -155,7 +155,7 @@ public sealed class ResourceManager : Component
 
     public static IReadOnlyList<IResourceProducer> registeredProducers => producers;
 
-    /// <summary>Pixel size of the small helper portraits rendered on the first frame.</summary>
+    /// <summary>Pixel size of the small helper portraits.</summary>
     public const int SmallPortraitSize = 128;
     /// <summary>Side of the large portrait where it is shown largest (the unlock window), in canvas units.</summary>
     public const float LargePortraitCanvasSize = 480f;

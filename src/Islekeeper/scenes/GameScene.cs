@@ -54,8 +54,7 @@ public static class GameScene
         var (resourceTable, boostTable) = GameSceneAhead.Take();
         resources.data.AddRange(resourceTable);
         AnimalModels.Assign(resources.data);
-        AnimalModels.PaintPortraitsAhead(resources.data, ResourceManager.SmallPortraitSize);
-        AnimalModels.PaintPortraitsWhenDrawn(resources.data, ResourceManager.LargePortraitSize);
+        AnimalModels.PaintPortraitsWhenDrawn(resources.data, ResourceManager.SmallPortraitSize, ResourceManager.LargePortraitSize);
         CoreHooks.renderPortrait = AnimalModels.RenderPortrait;
         StartTimeline.Mark("game scene: resources and portraits");
         var boosts = managers.AddComponent<TimedUpgradeManager>();

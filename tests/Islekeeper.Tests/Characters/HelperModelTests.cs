@@ -101,30 +101,7 @@ public class HelperModelTests
     }
 
     [Fact]
-    public void Portraits_painted_ahead_match_those_painted_on_the_spot_and_are_taken_once()
-    {
-        using var host = new TestHost();
-        var data = ResourceTable.Create();
-        AnimalModels.Assign(data);
-        var direct = data.Where(d => d.npcModelHighRes != null)
-            .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!.pixels).ToList();
-
-        AnimalModels.PaintPortraitsAhead(data, 64);
-        // Handed out at once, before the painting is done; the same pictures then fill in.
-        var ahead = data.Where(d => d.npcModelHighRes != null)
-            .Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 64)!).ToList();
-        AnimalModels.WaitForPortraits();
-        var again = AnimalModels.RenderPortrait(data.First(d => d.npcModelHighRes != null).npcModelHighRes!, 64)!;
-
-        Assert.Equal(24, ahead.Count);
-        for (int i = 0; i < ahead.Count; i++) Assert.Equal(direct[i], ahead[i].pixels);
-        // a second request paints a fresh one instead of handing out the same picture twice
-        Assert.NotSame(ahead[0], again);
-        Assert.Equal(direct[0], again.pixels);
-    }
-
-    [Fact]
-    public void Portraits_painted_when_drawn_wait_for_it_and_match_those_painted_on_the_spot()
+    public void Portraits_painted_when_drawn_wait_for_it_match_those_painted_on_the_spot_and_are_taken_once()
     {
         using var host = new TestHost();
         var data = ResourceTable.Create();
@@ -132,9 +109,17 @@ public class HelperModelTests
         var helpers = data.Where(d => d.npcModelHighRes != null).ToList();
         var direct = helpers.Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 96)!.pixels).ToList();
 
-        AnimalModels.PaintPortraitsWhenDrawn(data, 96);
+        // Two sizes that meet (a tiny window) make two pictures, each handed out once.
+        AnimalModels.PaintPortraitsWhenDrawn(data, 96, 96);
         var deferred = helpers.Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 96)!).ToList();
-        Assert.All(deferred, t => Assert.False(t.painted));
+        var second = helpers.Select(d => AnimalModels.RenderPortrait(d.npcModelHighRes!, 96)!).ToList();
+        Assert.All(deferred.Concat(second), t => Assert.False(t.painted));
+        Assert.All(deferred.Zip(second), p => Assert.NotSame(p.First, p.Second));
+        // a third request paints a fresh one on the spot instead of handing out the same picture twice
+        var third = AnimalModels.RenderPortrait(helpers[0].npcModelHighRes!, 96)!;
+        Assert.True(third.painted);
+        Assert.Equal(direct[0], third.pixels);
+        Assert.Equal(direct[1], second[1].pixels);
         // Every other one drawn by the host (painted on the worker); the rest are not painted until read.
         for (int i = 0; i < deferred.Count; i += 2) deferred[i].PaintSoon();
         AnimalModels.WaitForPortraits();

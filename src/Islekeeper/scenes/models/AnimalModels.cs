@@ -122,71 +122,33 @@ public static class AnimalModels
         }
     }
 
-    // Portraits painted ahead on worker threads (or when first drawn) into pictures made at once, taken once each
-    // by RenderPortrait.
-    private static readonly Dictionary<(Animal, int), Texture2D> paintedAhead = new();
-    private static readonly List<Task> painting = new();
-
-    /// <summary>Threads that paint ahead: a couple, so the game thread and the host keep a core each.</summary>
-    private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
+    // Portraits made ahead as pictures painted when first drawn, taken once each by RenderPortrait (two requests at
+    // one size, as in a tiny window where both sizes meet, take two pictures).
+    private static readonly Dictionary<(Animal, int), Queue<Texture2D>> paintedAhead = new();
 
     static AnimalModels() => ResetHooks.Register(() => { lock (paintedAhead) paintedAhead.Clear(); });
 
     /// <summary>
-    /// Starts painting the portraits of these kinds' helpers at these sizes on worker threads. Each portrait's
-    /// picture exists at once (clear until painted, then uploaded again), so nothing waits for the painting: not
-    /// the scene build, not the first frame. The painting threads build the models they paint and keep one set of
-    /// buffers each.
+    /// Makes these kinds' helper portraits at these sizes as pictures painted the first time something draws them
+    /// (or reads their pixels): the portraits are shown only in a few windows, and painting them all at the start
+    /// cost megabytes of pixels, models and painting layers the first frames never show. The painting worker
+    /// builds the model it paints and lets go of its layers when nothing is left to paint.
     /// </summary>
-    public static void PaintPortraitsAhead(IEnumerable<ResourceManager.Data> data, params int[] sizes)
+    public static void PaintPortraitsWhenDrawn(IEnumerable<ResourceManager.Data> data, params int[] sizes)
     {
-        var jobs = new System.Collections.Concurrent.ConcurrentQueue<(Animal animal, Texture2D[] into)>();
         foreach (var d in data)
         {
             if (d.npcModelHighRes == null || !TryParse(d.npcModelHighRes.name, out var animal)) continue;
-            var kind = KindOf(animal);
-            var pictures = new List<Texture2D>(sizes.Length);
             foreach (int size in sizes)
             {
                 if (size <= 0) continue;
-                var tex = new Texture2D(size, size, "icon-" + kind);
-                pictures.Add(tex);
-                lock (paintedAhead) paintedAhead[(animal, size)] = tex;
-            }
-            jobs.Enqueue((animal, pictures.ToArray()));
-        }
-        for (int i = 0; i < PaintingThreads; i++)
-        {
-            var task = Task.Run(() =>
-            {
-                // The model is built here too: its meshes are this thread's own until the painting is done.
-                while (jobs.TryDequeue(out var job))
+                var tex = Texture2D.Painted(size, size, "icon-" + KindOf(animal), into => PaintPortrait(into, animal), ResourceModels.ReleasePaintBuffers);
+                lock (paintedAhead)
                 {
-                    var mesh = PortraitMesh(Make(job.animal, highRes: true));
-                    var badge = Badge(job.animal);
-                    foreach (var tex in job.into) ResourceModels.PaintIcon(tex, mesh, badge);
+                    if (!paintedAhead.TryGetValue((animal, size), out var pictures)) paintedAhead[(animal, size)] = pictures = new Queue<Texture2D>();
+                    pictures.Enqueue(tex);
                 }
-                ResourceModels.ReleasePaintBuffers();
-            });
-            lock (painting) painting.Add(task);
-        }
-    }
-
-    /// <summary>
-    /// Makes these kinds' helper portraits at this size as pictures painted the first time something draws them
-    /// (or reads their pixels): large portraits are shown only in a few windows, and painting them all at the start
-    /// cost megabytes of pixels and painting layers the first frames never show. The painting worker builds the
-    /// model it paints and lets go of its layers when nothing is left to paint.
-    /// </summary>
-    public static void PaintPortraitsWhenDrawn(IEnumerable<ResourceManager.Data> data, int size)
-    {
-        if (size <= 0) return;
-        foreach (var d in data)
-        {
-            if (d.npcModelHighRes == null || !TryParse(d.npcModelHighRes.name, out var animal)) continue;
-            var tex = Texture2D.Painted(size, size, "icon-" + KindOf(animal), into => PaintPortrait(into, animal), ResourceModels.ReleasePaintBuffers);
-            // In a tiny window both sizes are the same: the one painted ahead stays.
-            lock (paintedAhead) paintedAhead.TryAdd((animal, size), tex);
+            }
         }
     }
 
@@ -194,21 +156,11 @@ public static class AnimalModels
         ResourceModels.PaintIcon(into, PortraitMesh(Make(animal, highRes: true)), Badge(animal));
 
     /// <summary>Waits until every portrait that is painting is done (tests, and anything that reads their pixels).</summary>
-    public static void WaitForPortraits()
-    {
-        Task[] all;
-        lock (painting)
-        {
-            all = painting.ToArray();
-            painting.Clear();
-        }
-        Task.WaitAll(all);
-        Texture2D.WaitForPainting();
-    }
+    public static void WaitForPortraits() => Texture2D.WaitForPainting();
 
     /// <summary>
     /// A square portrait of a template, painted on the CPU over a round badge in the animal's colour. Templates of
-    /// this class are painted from their meshes directly (or taken from <see cref="PaintPortraitsAhead"/>); any
+    /// this class are painted from their meshes directly (or taken from <see cref="PaintPortraitsWhenDrawn"/>); any
     /// other template is built once, merged and removed.
     /// </summary>
     public static Texture2D? RenderPortrait(Prefab prefab, int size)
@@ -217,7 +169,7 @@ public static class AnimalModels
         if (TryParse(prefab.name, out var ahead))
         {
             Texture2D? painted;
-            lock (paintedAhead) paintedAhead.Remove((ahead, size), out painted);
+            lock (paintedAhead) painted = paintedAhead.TryGetValue((ahead, size), out var pictures) && pictures.Count > 0 ? pictures.Dequeue() : null;
             if (painted != null) return painted;
         }
         Mesh? mesh;
