@@ -12,12 +12,13 @@ public sealed class GpuMesh : IDisposable
     public int[] subStart = Array.Empty<int>();
     public int[] subCount = Array.Empty<int>();
     public int version = int.MinValue;
+    /// <summary>Has triangles (its ranges are set), whether or not its buffers were uploaded.</summary>
+    public bool drawable;
     public int lastUsed;
 
-    // Waves: the mesh unrolled to one vertex per index, moved on the CPU once per frame.
+    // Waves: the mesh unrolled to one vertex per index, moved on the CPU once per frame (through the shared scratch).
     public DynamicVertexBuffer? waveBuffer;
     public MeshVertex[]? waveRest;
-    public MeshVertex[]? waveMoved;
     public int waveFrame = -1;
 
     public void Dispose()

@@ -41,15 +41,17 @@ public readonly struct GameTextureRef : IEquatable<GameTextureRef>
 /// <summary>
 /// Meshes of one key merged in world space into one buffer: drawn with an identity world matrix in one call.
 /// Vertices keep the game's space; mirrored pieces have their winding turned so one cull mode fits all.
+/// A batch is merged into the renderer's shared scratch and lives on the GPU once uploaded: it keeps no vertices
+/// of its own, and is merged again from the source meshes when it changes.
 /// </summary>
 public sealed class MeshBatch : IDisposable
 {
     public BatchKey key;
     /// <summary>Rebuilt every frame (moving pieces) rather than kept (patches).</summary>
     public bool movingEveryFrame;
-    public MeshVertex[] vertices = new MeshVertex[256];
-    public int[] indices = new int[384];
     public int vertexCount, indexCount;
+    /// <summary>The batcher's frame this moving batch was last given pieces in.</summary>
+    public long queuedFrame = -1;
     public Vector3 min, max;
     /// <summary>Squared distance of its pieces from the eye (transparent batches sort by it).</summary>
     public float distance;
@@ -58,6 +60,13 @@ public sealed class MeshBatch : IDisposable
     private DynamicVertexBuffer? dvb;
     private DynamicIndexBuffer? dib;
     private bool uploaded;
+    private readonly RenderScratch scratch;
+    // While merging: the scratch arrays written into, and the most the pieces announced with Expect may need.
+    private MeshVertex[] vertices = Array.Empty<MeshVertex>();
+    private int[] merging = Array.Empty<int>();
+    private int vertexBound, indexBound;
+    /// <summary>A patch's triangles, kept for choosing what to send (empty for moving batches).</summary>
+    private int[] indices = Array.Empty<int>();
     // Patches keep, per piece appended, its bounds and its triangles grouped by facing, so a draw can leave out
     // the pieces outside the view and the faces that all turn away from the eye (a software renderer pays for
     // every vertex it is sent, culled or not).
@@ -65,27 +74,23 @@ public sealed class MeshBatch : IDisposable
     public int pieceCount;
     private int[] pieceRanges = new int[(Facings + 1) * 16];
     private Vector3[] pieceMin = new Vector3[16], pieceMax = new Vector3[16];
-    private readonly int[][] facingScratch = NewFacingScratch();
-    private readonly int[] facingCount = new int[Facings];
-    private int[] culled = Array.Empty<int>();
     private ulong culledSig;
     private int[] pieceMask = new int[16];
     private DynamicIndexBuffer? cib;
-    private int[] remap = new int[256];
-    private int[] remapStamp = new int[256];
+    private int[] remap = Array.Empty<int>(), remapStamp = Array.Empty<int>();
     private int stamp;
 
-    private static int[][] NewFacingScratch()
-    {
-        var a = new int[Facings][];
-        for (int i = 0; i < Facings; i++) a[i] = new int[96];
-        return a;
-    }
+    public MeshBatch(RenderScratch scratch) { this.scratch = scratch; }
+
+    /// <summary>Vertices this batch holds on the CPU (none once uploaded).</summary>
+    public int cpuVertices => vertices.Length;
 
     public void Clear()
     {
         vertexCount = 0;
         indexCount = 0;
+        vertexBound = 0;
+        indexBound = 0;
         pieceCount = 0;
         culledSig = 0;
         uploaded = false;
@@ -93,21 +98,46 @@ public sealed class MeshBatch : IDisposable
         distance = 0;
     }
 
+    /// <summary>Announces a piece <see cref="Append"/> will add, so the merge takes its room in one go.</summary>
+    public void Expect(Mesh mesh, int sub)
+    {
+        var tris = mesh.subMeshes[sub];
+        int len = tris.Length - tris.Length % 3;
+        // A piece adds each source vertex its triangles use once, so never more than either count.
+        vertexBound += Math.Min(len, mesh.vertices.Length);
+        indexBound += len;
+    }
+
+    /// <summary>Makes room in the scratch for <paramref name="moreVertices"/> and <paramref name="moreIndices"/> past
+    /// what is merged (all that was announced, the first time), keeping what is there.</summary>
+    private void Room(int moreVertices, int moreIndices)
+    {
+        if (vertices.Length < vertexCount + moreVertices)
+        {
+            var had = vertices;
+            vertices = scratch.Vertices(Math.Max(vertexCount + moreVertices, vertexBound));
+            if (!ReferenceEquals(had, vertices)) Array.Copy(had, vertices, vertexCount);
+        }
+        if (merging.Length < indexCount + moreIndices)
+        {
+            var had = merging;
+            merging = scratch.Indices(Math.Max(indexCount + moreIndices, indexBound));
+            if (!ReferenceEquals(had, merging)) Array.Copy(had, merging, indexCount);
+        }
+    }
+
     /// <summary>Adds sub-mesh <paramref name="sub"/> of <paramref name="mesh"/> at <paramref name="world"/> with the
-    /// colour of <paramref name="mat"/> baked in.</summary>
+    /// colour of <paramref name="mat"/> baked in. Batches merge one at a time: every piece of one batch is appended
+    /// and the batch uploaded before the next batch appends.</summary>
     public void Append(Mesh mesh, int sub, Material mat, in Matrix4x4 world)
     {
         var tris = mesh.subMeshes[sub];
         int len = tris.Length - tris.Length % 3;
         int n = mesh.vertices.Length;
         if (len == 0 || n == 0) return;
-        if (remap.Length < n)
-        {
-            remap = new int[Math.Max(n, remap.Length * 2)];
-            remapStamp = new int[remap.Length];
-        }
-        if (++stamp == int.MaxValue) { Array.Clear(remapStamp); stamp = 1; }
-        if (indices.Length < indexCount + len) Array.Resize(ref indices, Math.Max(indexCount + len, indices.Length * 2));
+        Room(Math.Min(len, n), len);
+        stamp = scratch.BeginRemap(n, out remap, out remapStamp);
+        var indices = merging;
 
         Matrix4x4.Invert(world, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -133,6 +163,7 @@ public sealed class MeshBatch : IDisposable
             return;
         }
         int firstVertex = vertexCount;
+        var facingCount = scratch.facingCount;
         Array.Clear(facingCount);
         for (int k = 0; k < len; k += 3)
         {
@@ -141,7 +172,7 @@ public sealed class MeshBatch : IDisposable
             int c = Vertex(tris[k + 2], n, pos, nrm, col, uv, world, normalMatrix, tr, tg, tb, ta, ref first);
             if (mirrored) (b, c) = (c, b);
             int f = key.doubleSided ? 0 : FacingOf(vertices[a].position, vertices[b].position, vertices[c].position);
-            ref var list = ref facingScratch[f];
+            ref var list = ref scratch.facing[f];
             if (list.Length < facingCount[f] + 3) Array.Resize(ref list, list.Length * 2);
             list[facingCount[f]++] = a;
             list[facingCount[f]++] = b;
@@ -187,6 +218,8 @@ public sealed class MeshBatch : IDisposable
     /// <summary>Writes the grouped triangles of the piece just appended and notes its range and bounds.</summary>
     private void AddPiece(int firstVertex)
     {
+        var facingCount = scratch.facingCount;
+        var indices = merging;
         int total = 0;
         for (int f = 0; f < Facings; f++) total += facingCount[f];
         if (total == 0) return;
@@ -200,7 +233,7 @@ public sealed class MeshBatch : IDisposable
         for (int f = 0; f < Facings; f++)
         {
             pieceRanges[at + f] = indexCount;
-            Array.Copy(facingScratch[f], 0, indices, indexCount, facingCount[f]);
+            Array.Copy(scratch.facing[f], 0, indices, indexCount, facingCount[f]);
             indexCount += facingCount[f];
         }
         pieceRanges[at + Facings] = indexCount;
@@ -245,7 +278,7 @@ public sealed class MeshBatch : IDisposable
         if (sig != culledSig || cib == null)
         {
             culledSig = sig;
-            if (culled.Length < count) culled = new int[Grow(count)];
+            var culled = scratch.Indices(count);
             int n = 0;
             for (int p = 0; p < pieceCount; p++)
             {
@@ -259,10 +292,11 @@ public sealed class MeshBatch : IDisposable
                     n += len;
                 }
             }
+            // Never more than the whole patch; sized to it when first needed and again after a rebuild outgrew it.
             if (cib == null || cib.IndexCount < n)
             {
                 cib?.Dispose();
-                cib = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Grow(indexCount), BufferUsage.WriteOnly);
+                cib = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Sized(indexCount), BufferUsage.WriteOnly);
             }
             cib.SetData(culled, 0, n, SetDataOptions.Discard);
         }
@@ -299,7 +333,6 @@ public sealed class MeshBatch : IDisposable
         // A bad index would crash the driver; point it at vertex 0 instead.
         if ((uint)idx >= (uint)n) idx = 0;
         if (remapStamp[idx] == stamp) return remap[idx];
-        if (vertexCount == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         var p = Vector3.Transform(pos[idx], world);
         var normal = idx < nrm.Length ? Vector3.TransformNormal(nrm[idx], normalMatrix) : Vector3.TransformNormal(Vector3.UnitY, normalMatrix);
         float l = normal.Length();
@@ -356,14 +389,28 @@ public sealed class MeshBatch : IDisposable
         }
     }
 
-    /// <summary>Puts the merged vertices on the GPU: static buffers for batches that stay, dynamic ones for those
-    /// rebuilt every frame.</summary>
-    public bool Upload(GraphicsDevice device, bool everyFrame)
+    /// <summary>Puts the merged vertices on the GPU (static buffers for patches, dynamic ones for batches rebuilt every
+    /// frame) and lets go of the scratch; a patch keeps its triangles.</summary>
+    public bool Upload(GraphicsDevice device)
     {
-        if (indexCount == 0) return false;
-        if (uploaded) return true;
+        if (uploaded) return indexCount > 0;
         uploaded = true;
-        if (everyFrame)
+        bool any = Put(device);
+        vertices = Array.Empty<MeshVertex>();
+        merging = Array.Empty<int>();
+        remap = remapStamp = Array.Empty<int>();
+        return any;
+    }
+
+    private bool Put(GraphicsDevice device)
+    {
+        if (indexCount == 0)
+        {
+            // A patch that lost every piece of this key gives its buffers back.
+            if (!movingEveryFrame) Dispose();
+            return false;
+        }
+        if (movingEveryFrame)
         {
             if (dvb == null || dvb.VertexCount < vertexCount)
             {
@@ -376,28 +423,41 @@ public sealed class MeshBatch : IDisposable
                 dib = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Grow(indexCount), BufferUsage.WriteOnly);
             }
             dvb.SetData(vertices, 0, vertexCount, SetDataOptions.Discard);
-            dib.SetData(indices, 0, indexCount, SetDataOptions.Discard);
+            dib.SetData(merging, 0, indexCount, SetDataOptions.Discard);
+            return true;
         }
-        else
+        // Kept from the last build while they still fit closely: a rebuilt patch mostly reuses its buffers.
+        if (vb == null || !Fits(vb.VertexCount, vertexCount))
         {
-            // Kept from the last build when it still fits: a rebuilt patch reuses its buffers.
-            if (vb == null || vb.VertexCount < vertexCount)
-            {
-                vb?.Dispose();
-                vb = new VertexBuffer(device, MeshVertex.Declaration, Grow(vertexCount), BufferUsage.WriteOnly);
-            }
-            if (ib == null || ib.IndexCount < indexCount)
-            {
-                ib?.Dispose();
-                ib = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, Grow(indexCount), BufferUsage.WriteOnly);
-            }
-            vb.SetData(vertices, 0, vertexCount);
-            ib.SetData(indices, 0, indexCount);
+            vb?.Dispose();
+            vb = new VertexBuffer(device, MeshVertex.Declaration, Sized(vertexCount), BufferUsage.WriteOnly);
         }
+        if (ib == null || !Fits(ib.IndexCount, indexCount))
+        {
+            ib?.Dispose();
+            ib = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, Sized(indexCount), BufferUsage.WriteOnly);
+        }
+        if (cib != null && !Fits(cib.IndexCount, indexCount))
+        {
+            cib.Dispose();
+            cib = null;
+        }
+        if (!Fits(indices.Length, indexCount)) indices = new int[Sized(indexCount)];
+        Array.Copy(merging, indices, indexCount);
+        vb.SetData(vertices, 0, vertexCount);
+        ib.SetData(indices, 0, indexCount);
         return true;
     }
 
+    /// <summary>Moving batches: doubling, as they change size every frame.</summary>
     private static int Grow(int n) => Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)n));
+
+    /// <summary>Patches: what they hold and a little to spare, so gaining a piece mostly fits.</summary>
+    private static int Sized(int n) => n + n / 16 + 32;
+
+    /// <summary>Whether a patch's buffer of <paramref name="capacity"/> may hold <paramref name="n"/> again: large
+    /// enough and not far larger.</summary>
+    private static bool Fits(int capacity, int n) => capacity >= n && capacity <= n + n / 4 + 64;
 
     public void Bind(GraphicsDevice device, bool everyFrame)
     {
@@ -412,5 +472,6 @@ public sealed class MeshBatch : IDisposable
         dvb?.Dispose(); dvb = null;
         dib?.Dispose(); dib = null;
         cib?.Dispose(); cib = null;
+        indices = Array.Empty<int>();
     }
 }

@@ -14,17 +14,23 @@ public sealed class MeshCache : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = new();
-    private MeshVertex[] vertexScratch = new MeshVertex[256];
-    private int[] indexScratch = new int[256];
+    private readonly RenderScratch scratch;
     private int frame;
 
-    public MeshCache(GraphicsDevice device) { this.device = device; }
+    public MeshCache(GraphicsDevice device, RenderScratch scratch)
+    {
+        this.device = device;
+        this.scratch = scratch;
+    }
 
     public int count => entries.Count;
     public int currentFrame => frame;
 
-    /// <summary>The GPU copy of the mesh, or null when it has nothing to draw.</summary>
-    public GpuMesh? Get(Mesh mesh)
+    /// <summary>
+    /// The GPU copy of the mesh, or null when it has nothing to draw. Without <paramref name="buffers"/> only its
+    /// sub-mesh ranges are wanted (waves are drawn from copies of their own), so such a mesh is not uploaded.
+    /// </summary>
+    public GpuMesh? Get(Mesh mesh, bool buffers = true)
     {
         if (!entries.TryGetValue(mesh, out var g))
         {
@@ -32,20 +38,20 @@ public sealed class MeshCache : IDisposable
             entries.Add(mesh, g);
         }
         g.lastUsed = frame;
-        if (g.version != mesh.version)
+        if (g.version != mesh.version || (buffers && g.drawable && g.vertices == null))
         {
-            Upload(mesh, g);
+            Upload(mesh, g, buffers);
             g.version = mesh.version;
         }
-        return g.vertices == null ? null : g;
+        return !g.drawable || (buffers && g.vertices == null) ? null : g;
     }
 
-    private void Upload(Mesh mesh, GpuMesh g)
+    private void Upload(Mesh mesh, GpuMesh g, bool buffers)
     {
         g.Dispose();
         g.waveRest = null;
-        g.waveMoved = null;
         g.waveFrame = -1;
+        g.drawable = false;
         int n = mesh.vertices.Length;
         var subs = mesh.subMeshes;
         int total = 0;
@@ -53,10 +59,6 @@ public sealed class MeshCache : IDisposable
         g.vertexCount = n;
         if (n == 0 || total == 0) return;
 
-        if (vertexScratch.Length < n) vertexScratch = new MeshVertex[n];
-        for (int i = 0; i < n; i++) vertexScratch[i] = VertexOf(mesh, i);
-
-        if (indexScratch.Length < total) indexScratch = new int[total];
         if (g.subStart.Length != subs.Length)
         {
             g.subStart = new int[subs.Length];
@@ -65,9 +67,21 @@ public sealed class MeshCache : IDisposable
         int at = 0;
         for (int s = 0; s < subs.Length; s++)
         {
-            int len = subs[s].Length - subs[s].Length % 3;
             g.subStart[s] = at;
-            g.subCount[s] = len;
+            g.subCount[s] = subs[s].Length - subs[s].Length % 3;
+            at += g.subCount[s];
+        }
+        g.drawable = true;
+        if (!buffers) return;
+
+        var vertexScratch = scratch.Vertices(n);
+        for (int i = 0; i < n; i++) vertexScratch[i] = VertexOf(mesh, i);
+
+        var indexScratch = scratch.Indices(total);
+        at = 0;
+        for (int s = 0; s < subs.Length; s++)
+        {
+            int len = g.subCount[s];
             for (int k = 0; k < len; k++)
             {
                 int idx = subs[s][k];
@@ -115,7 +129,6 @@ public sealed class MeshCache : IDisposable
         if (g.waveRest == null || g.waveRest.Length != total)
         {
             g.waveRest = new MeshVertex[total];
-            g.waveMoved = new MeshVertex[total];
             int at = 0;
             foreach (var sub in mesh.subMeshes)
             {
@@ -133,7 +146,7 @@ public sealed class MeshCache : IDisposable
         if (g.waveFrame == frame) return g.waveBuffer;
         g.waveFrame = frame;
         var rest = g.waveRest;
-        var moved = g.waveMoved!;
+        var moved = scratch.Vertices(total);
         float t = time * speed;
         for (int i = 0; i + 2 < total; i += 3)
         {

@@ -10,7 +10,8 @@ namespace Islekeeper.Desktop.Rendering;
 /// things standing still) is merged per patch of the world and key into buffers that stay on the GPU and are
 /// built again only when something in the patch changes; what moves (figures, carried stacks, pop-ins) is merged
 /// per key every frame. A patch whose contents just changed and that cannot be rebuilt this frame draws its
-/// pieces one by one instead, so nothing is ever drawn stale.
+/// pieces one by one instead, so nothing is ever drawn stale. Batches are merged one after another into one
+/// shared scratch and uploaded at once, so none keeps a CPU copy of its vertices.
 /// </summary>
 public sealed class SceneBatcher : IDisposable
 {
@@ -48,30 +49,49 @@ public sealed class SceneBatcher : IDisposable
         public bool pending;
     }
 
-    private struct Transparent
+    /// <summary>A moving sub-mesh waiting for this frame's merge, and the batch it goes to.</summary>
+    private struct Queued
     {
         public Mesh mesh;
         public int sub;
         public Material material;
         public Matrix4x4 world;
         public float distance;
+        public MeshBatch? batch;
     }
 
     private readonly GraphicsDevice device;
+    private readonly RenderScratch scratch;
     private readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Chunk> chunks = new();
     private readonly List<Chunk> touched = new();
     private readonly Dictionary<BatchKey, MeshBatch> dynamicBatches = new();
     private readonly List<MeshBatch> dynamicUsed = new();
-    private Transparent[] transparent = new Transparent[64];
-    private int transparentCount;
+    private Queued[] opaque = new Queued[64];
+    private Queued[] transparent = new Queued[64];
+    private int opaqueCount, transparentCount;
+    /// <summary>One sub-mesh of a patch member and the batch it goes to.</summary>
+    private struct Piece
+    {
+        public int member, sub;
+        public Material material;
+        public MeshBatch batch;
+    }
+
+    /// <summary>A patch's pieces in merge order, and each member's matrix.</summary>
+    private Piece[] pieces = new Piece[64];
+    private Matrix4x4[] memberWorld = new Matrix4x4[32];
     private readonly List<MeshRenderer> staleRenderers = new();
     private readonly List<long> staleChunks = new();
     private uint nextId;
     private int frame;
     private int budget;
 
-    public SceneBatcher(GraphicsDevice device) { this.device = device; }
+    public SceneBatcher(GraphicsDevice device, RenderScratch scratch)
+    {
+        this.device = device;
+        this.scratch = scratch;
+    }
 
     /// <summary>Patches in use this frame (their members, batches and whether they wait for a rebuild).</summary>
     public List<Chunk> chunksThisFrame => touched;
@@ -94,6 +114,7 @@ public sealed class SceneBatcher : IDisposable
         touched.Clear();
         for (int i = 0; i < dynamicUsed.Count; i++) dynamicUsed[i].Clear();
         dynamicUsed.Clear();
+        opaqueCount = 0;
         transparentCount = 0;
     }
 
@@ -156,12 +177,22 @@ public sealed class SceneBatcher : IDisposable
         {
             // Kept aside and merged far to near, so see-through pieces of one key still blend in order.
             if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
-            transparent[transparentCount++] = new Transparent { mesh = mesh, sub = sub, material = mat, world = world, distance = distance };
+            transparent[transparentCount++] = new Queued { mesh = mesh, sub = sub, material = mat, world = world, distance = distance };
             return;
         }
-        var b = DynamicBatch(BatchKey.Of(mat, seeThrough));
-        b.Append(mesh, sub, mat, world);
+        if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaqueCount * 2);
+        opaque[opaqueCount++] = new Queued
+        {
+            mesh = mesh, sub = sub, material = mat, world = world, distance = distance,
+            batch = Join(DynamicBatch(BatchKey.Of(mat, seeThrough)), mesh, sub, distance),
+        };
+    }
+
+    private static MeshBatch Join(MeshBatch b, Mesh mesh, int sub, float distance)
+    {
+        b.Expect(mesh, sub);
         b.distance = MathF.Max(b.distance, distance);
+        return b;
     }
 
     /// <summary>Insertion sort, far to near: few pieces, and no comparer delegate to allocate.</summary>
@@ -184,10 +215,14 @@ public sealed class SceneBatcher : IDisposable
     {
         if (!dynamicBatches.TryGetValue(key, out var b))
         {
-            b = new MeshBatch { key = key, movingEveryFrame = true };
+            b = new MeshBatch(scratch) { key = key, movingEveryFrame = true };
             dynamicBatches.Add(key, b);
         }
-        if (b.vertexCount == 0 && b.indexCount == 0 && !dynamicUsed.Contains(b)) dynamicUsed.Add(b);
+        if (b.queuedFrame != frames)
+        {
+            b.queuedFrame = frames;
+            dynamicUsed.Add(b);
+        }
         return b;
     }
 
@@ -198,16 +233,19 @@ public sealed class SceneBatcher : IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             ref var it = ref transparent[i];
-            var b = DynamicBatch(BatchKey.Of(it.material, false));
-            b.Append(it.mesh, it.sub, it.material, it.world);
-            b.distance = MathF.Max(b.distance, it.distance);
-            it = default;
+            it.batch = Join(DynamicBatch(BatchKey.Of(it.material, false)), it.mesh, it.sub, it.distance);
         }
+        // One batch at a time through the scratch, each piece in the order it came (far to near for see-through).
         for (int i = 0; i < dynamicUsed.Count; i++)
         {
-            dynamicUsed[i].Upload(device, true);
-            movingVertices += dynamicUsed[i].vertexCount;
+            var b = dynamicUsed[i];
+            AppendQueued(b, opaque, opaqueCount);
+            AppendQueued(b, transparent, transparentCount);
+            b.Upload(device);
+            movingVertices += b.vertexCount;
         }
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(transparent, 0, transparentCount);
 
         for (int i = 0; i < touched.Count; i++)
         {
@@ -229,17 +267,28 @@ public sealed class SceneBatcher : IDisposable
         }
     }
 
+    private static void AppendQueued(MeshBatch b, Queued[] items, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[i];
+            if (ReferenceEquals(it.batch, b)) b.Append(it.mesh, it.sub, it.material, it.world);
+        }
+    }
+
     private void Rebuild(Chunk c)
     {
-        // Each patch keeps its batches and their arrays and buffers from one rebuild to the next: a patch that
-        // changes now and then allocates nothing once it has seen its largest contents.
+        // Each patch keeps its batches and their buffers from one rebuild to the next: a patch that changes now and
+        // then mostly reuses them. First every piece finds its batch, then each batch is merged whole and uploaded.
         for (int i = 0; i < c.batches.Count; i++) c.batches[i].Clear();
+        if (memberWorld.Length < c.members.Count) memberWorld = new Matrix4x4[Math.Max(c.members.Count, memberWorld.Length * 2)];
+        int count = 0;
         for (int m = 0; m < c.members.Count; m++)
         {
             var mr = c.members[m];
             var mesh = mr.mesh!;
             var mats = mr.materials;
-            var world = mr.transform.localToWorldMatrix;
+            memberWorld[m] = mr.transform.localToWorldMatrix;
             for (int s = 0; s < mesh.subMeshes.Length; s++)
             {
                 var mat = mats[Math.Min(s, mats.Length - 1)];
@@ -250,13 +299,53 @@ public sealed class SceneBatcher : IDisposable
                     if (c.batches[i].key.Equals(key)) { b = c.batches[i]; break; }
                 if (b == null)
                 {
-                    b = new MeshBatch { key = key };
+                    b = new MeshBatch(scratch) { key = key };
                     c.batches.Add(b);
                 }
-                b.Append(mesh, s, mat, world);
+                b.Expect(mesh, s);
+                if (count == pieces.Length) Array.Resize(ref pieces, count * 2);
+                pieces[count++] = new Piece { member = m, sub = s, material = mat, batch = b };
             }
         }
-        for (int i = 0; i < c.batches.Count; i++) c.batches[i].Upload(device, false);
+        for (int i = 0; i < c.batches.Count; i++)
+        {
+            var b = c.batches[i];
+            for (int p = 0; p < count; p++)
+            {
+                ref var it = ref pieces[p];
+                if (ReferenceEquals(it.batch, b)) b.Append(c.members[it.member].mesh!, it.sub, it.material, memberWorld[it.member]);
+            }
+            b.Upload(device);
+        }
+        Array.Clear(pieces, 0, count);
+    }
+
+    /// <summary>Vertices the batches hold on the CPU between frames (none: they live on the GPU).</summary>
+    public long keptVertices
+    {
+        get
+        {
+            long n = 0;
+            foreach (var kv in chunks)
+                foreach (var b in kv.Value.batches) n += b.cpuVertices;
+            foreach (var kv in dynamicBatches) n += kv.Value.cpuVertices;
+            return n;
+        }
+    }
+
+    /// <summary>Vertex slots of the scratch every batch is merged in.</summary>
+    public int scratchVertices => scratch.vertexCapacity;
+
+    /// <summary>Vertices in the patches' GPU buffers.</summary>
+    public long patchVertices
+    {
+        get
+        {
+            long n = 0;
+            foreach (var kv in chunks)
+                foreach (var b in kv.Value.batches) n += b.vertexCount;
+            return n;
+        }
     }
 
     /// <summary>Forgets renderers and patches not seen for a while; call once per frame.</summary>

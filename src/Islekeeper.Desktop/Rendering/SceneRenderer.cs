@@ -81,6 +81,8 @@ public sealed class SceneRenderer : IDisposable
                "\ntriangles_patches: " + patchTriangles / f + "\ntriangles_moving: " + movingTriangles / f +
                "\ntriangles_single: " + singleTriangles / f + "\ntriangles_sea: " + seaTriangles / f +
                "\ntriangles_silhouettes: " + silhouetteTriangles / f +
+               "\nbatch_patch_vertices: " + batcher.patchVertices + "\nbatch_kept_vertices: " + batcher.keptVertices +
+               "\nbatch_scratch_vertices: " + batcher.scratchVertices +
                "\nbatch_collect_ms: " + (collectTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / f).ToString("0.00");
     }
     /// <summary>The drawing path from before batching (every piece its own draw, the whole sea moved every frame),
@@ -96,10 +98,11 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GraphicsDevice device)
     {
         this.device = device;
-        meshes = new MeshCache(device);
+        var scratch = new RenderScratch();
+        meshes = new MeshCache(device, scratch);
         textures = new TextureCache(device);
-        batcher = new SceneBatcher(device);
-        sea = new SeaSurface(device);
+        batcher = new SceneBatcher(device, scratch);
+        sea = new SeaSurface(device, scratch);
         inView = Visible;
         effect = new BasicEffect(device) { VertexColorEnabled = true, PreferPerPixelLighting = false };
         effect.SpecularColor = Vector3.Zero;
@@ -298,12 +301,13 @@ public sealed class SceneRenderer : IDisposable
         seeThroughCount = 0;
     }
 
-    /// <summary>One renderer on its own: culled, opaque parts drawn now, the rest queued for later.</summary>
-    private void DrawEach(MeshRenderer mr, System.Numerics.Vector3 eye)
+    /// <summary>One renderer on its own: culled, opaque parts drawn now, the rest queued for later. Without
+    /// <paramref name="buffers"/> every part is sea, drawn from its tiles, so the mesh itself need not go to the GPU.</summary>
+    private void DrawEach(MeshRenderer mr, System.Numerics.Vector3 eye, bool buffers = true)
     {
         var mesh = mr.mesh!;
         if (!Visible(mr.bounds)) return;
-        var gpu = meshes.Get(mesh);
+        var gpu = meshes.Get(mesh, buffers);
         if (gpu == null) return;
         var mats = mr.materials;
         if (mats.Length == 0) return;
@@ -399,6 +403,13 @@ public sealed class SceneRenderer : IDisposable
         return false;
     }
 
+    private static bool OnlyWaves(Material[] mats)
+    {
+        for (int i = 0; i < mats.Length; i++)
+            if (mats[i] != null && !mats[i].waves) return false;
+        return true;
+    }
+
     private MeshRenderer[] waves = new MeshRenderer[2];
     private int wavesCount;
 
@@ -430,7 +441,7 @@ public sealed class SceneRenderer : IDisposable
             if (!b.key.transparent) DrawBatch(b, b.key.seeThrough ? MarkSeeThrough : null);
             else QueueBatch(b, b.distance);
         }
-        for (int i = 0; i < wavesCount; i++) DrawEach(waves[i], eye);
+        for (int i = 0; i < wavesCount; i++) DrawEach(waves[i], eye, !OnlyWaves(waves[i].materials));
         Array.Clear(waves, 0, wavesCount);
         wavesCount = 0;
     }

@@ -20,21 +20,24 @@ public sealed class SeaSurface : IDisposable
     private const float FarWithoutFog = 150f;
 
     private readonly GraphicsDevice device;
+    private readonly RenderScratch scratch;
     private Mesh? mesh;
     private int version = int.MinValue;
     private MeshVertex[] rest = Array.Empty<MeshVertex>();
-    private MeshVertex[] moved = Array.Empty<MeshVertex>();
     private readonly int[] tileStart = new int[Tiles * Tiles + 1];
     private readonly Vector3[] tileMin = new Vector3[Tiles * Tiles], tileMax = new Vector3[Tiles * Tiles];
-    private readonly bool[] far = new bool[Tiles * Tiles], farShown = new bool[Tiles * Tiles];
-    private int[] farIndices = Array.Empty<int>();
+    private readonly bool[] far = new bool[Tiles * Tiles], farShown = new bool[Tiles * Tiles], moving = new bool[Tiles * Tiles];
     private int farCount, movedCount;
     private VertexBuffer? flat;
     private DynamicVertexBuffer? near;
     private IndexBuffer? farIndexBuffer;
     private bool farDirty = true;
 
-    public SeaSurface(GraphicsDevice device) { this.device = device; }
+    public SeaSurface(GraphicsDevice device, RenderScratch scratch)
+    {
+        this.device = device;
+        this.scratch = scratch;
+    }
 
     /// <summary>Vertices moved this frame (the per-frame upload).</summary>
     public int movedVertices => movedCount;
@@ -53,9 +56,10 @@ public sealed class SeaSurface : IDisposable
         float t = time * speed;
         float limit = fogEnd;
         int tiles = Tiles * Tiles;
+        int toMove = 0, farTotal = 0;
         for (int i = 0; i < tiles; i++)
         {
-            far[i] = false;
+            far[i] = moving[i] = false;
             int start = tileStart[i], end = tileStart[i + 1];
             if (start == end) continue;
             var mn = Vector3.Transform(tileMin[i], world);
@@ -66,8 +70,26 @@ public sealed class SeaSurface : IDisposable
             if (NearestDepth(lo, hi, eye, forward) >= limit)
             {
                 far[i] = true;
-                continue;
+                farTotal += end - start;
             }
+            else
+            {
+                moving[i] = true;
+                toMove += end - start;
+            }
+        }
+        // The near buffer grows with the most tiles ever in view (a handful): not the whole sea.
+        if (toMove > 0 && (near == null || near.VertexCount < toMove))
+        {
+            near?.Dispose();
+            near = new DynamicVertexBuffer(device, MeshVertex.Declaration,
+                Math.Min(rest.Length, Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)toMove))), BufferUsage.WriteOnly);
+        }
+        var moved = scratch.Vertices(toMove);
+        for (int i = 0; i < tiles; i++)
+        {
+            if (!moving[i]) continue;
+            int start = tileStart[i], end = tileStart[i + 1];
             for (int k = start; k + 2 < end; k += 3)
             {
                 MeshCache.Facet(rest, moved, k, movedCount, Wave(rest[k].position, t, height, world, eye, forward, limit),
@@ -83,6 +105,7 @@ public sealed class SeaSurface : IDisposable
         if (!changed) return;
         farDirty = false;
         farCount = 0;
+        var farIndices = scratch.Indices(farTotal);
         for (int i = 0; i < tiles; i++)
         {
             farShown[i] = far[i];
@@ -164,8 +187,6 @@ public sealed class SeaSurface : IDisposable
         for (int i = 0; i < tiles; i++) tileStart[i + 1] = tileStart[i] + counts[i];
         var fill = new int[tiles];
         rest = new MeshVertex[total];
-        moved = new MeshVertex[total];
-        farIndices = new int[total];
         for (int i = 0; i < tiles; i++)
         {
             tileMin[i] = new Vector3(float.MaxValue);
@@ -196,7 +217,6 @@ public sealed class SeaSurface : IDisposable
         if (total == 0) return;
         flat = new VertexBuffer(device, MeshVertex.Declaration, total, BufferUsage.WriteOnly);
         flat.SetData(rest, 0, total);
-        near = new DynamicVertexBuffer(device, MeshVertex.Declaration, total, BufferUsage.WriteOnly);
         farIndexBuffer = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, total, BufferUsage.WriteOnly);
     }
 
