@@ -10,7 +10,8 @@ namespace Islekeeper.Desktop.Rendering;
 /// block for coloured boxes, the interface's sprites (upper half, copied in with their edge pixels repeated
 /// around them so filtering never bleeds in a neighbour) and the drawn texts (lower half, painted in by the
 /// renderer). Both halves are packed in shelves. The atlas starts small (a phone-shaped window needs little) and
-/// doubles its side the first time a half runs full; at its largest a half that runs full is emptied and
+/// grows the first time a half runs full, its width first and then its height (each step doubles both halves; a
+/// software renderer keeps the texture in main memory, so no larger than needed); at its largest a half that runs full is emptied and
 /// refilled on demand.
 /// </summary>
 public sealed class UiAtlas : IDisposable
@@ -74,7 +75,8 @@ public sealed class UiAtlas : IDisposable
     private readonly List<RenderTarget2D> retired = new();
     private readonly Dictionary<GameTexture, Slot> sprites = new(ReferenceEqualityComparer.Instance);
     private Shelves spriteShelves = null!, textShelves = null!;
-    public int size { get; private set; }
+    public int width { get; private set; }
+    public int height { get; private set; }
     private uint[] scratch = new uint[64 * 64];
     private int frame, spriteReset = int.MinValue / 2, textReset = int.MinValue / 2;
 
@@ -84,30 +86,32 @@ public sealed class UiAtlas : IDisposable
     public UiAtlas(GraphicsDevice device)
     {
         this.device = device;
-        Allocate(StartSize);
+        Allocate(StartSize, StartSize);
     }
 
-    /// <summary>A fresh texture of this side: both halves start empty (their entries turn stale by generation).</summary>
-    private void Allocate(int side)
+    /// <summary>A fresh texture of this size: both halves start empty (their entries turn stale by generation).</summary>
+    private void Allocate(int w, int h)
     {
         if (texture != null) retired.Add(texture);
-        size = side;
-        texture = new RenderTarget2D(device, side, side, false, SurfaceFormat.Color, DepthFormat.None, 0,
+        width = w;
+        height = h;
+        texture = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         var block = new XColor[6 * 6];
         Array.Fill(block, XColor.White);
         texture.SetData(0, new Rectangle(0, 0, 6, 6), block, 0, block.Length);
         sprites.Clear();
-        spriteShelves = new Shelves(0, side / 2, side, (spriteShelves?.generation ?? 0) + 1);
+        spriteShelves = new Shelves(0, h / 2, w, (spriteShelves?.generation ?? 0) + 1);
         spriteShelves.Reset(8);
-        textShelves = new Shelves(side / 2, side, side, (textShelves?.generation ?? 0) + 1);
+        textShelves = new Shelves(h / 2, h, w, (textShelves?.generation ?? 0) + 1);
     }
 
-    /// <summary>Doubles the side when there is room to grow; false at the largest size.</summary>
+    /// <summary>Doubles the width, or else the height, while there is room to grow; false at the largest size.</summary>
     private bool Grow()
     {
-        if (size >= MaxSize) return false;
-        Allocate(size * 2);
+        if (width < MaxSize) Allocate(width * 2, height);
+        else if (height < MaxSize) Allocate(width, height * 2);
+        else return false;
         return true;
     }
 

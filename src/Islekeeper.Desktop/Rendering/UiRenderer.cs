@@ -29,6 +29,9 @@ public sealed class UiRenderer : IDisposable
     private readonly BasicEffect fanEffect;
     private readonly VertexPositionColorTexture[] fan = new VertexPositionColorTexture[(FanSteps + 2) * 3];
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    /// <summary>Clear pixels between texts in the atlas. Even, so a text lands on pixels of the same parity as it
+    /// would without: its glyphs round to whole pixels alike.</summary>
+    private const int TextGutter = 2;
     private readonly Dictionary<UiText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> staleLayouts = new();
     private XColor[] colorScratch = new XColor[64];
@@ -494,13 +497,14 @@ public sealed class UiRenderer : IDisposable
             p.painted = false;
             int w = (int)MathF.Ceiling(layout.width) + 2 * p.pad;
             int h = (int)MathF.Ceiling(layout.lineCount * layout.lineHeight) + 2 * p.pad;
-            if (!atlas.TryPlaceText(w, h, out var at, out bool reset))
+            // A clear gutter round each text: a text drawn scaled samples a pixel beyond its edge.
+            if (!atlas.TryPlaceText(w + 2 * TextGutter, h + 2 * TextGutter, out var at, out bool reset))
             {
                 p.generation = -1;
                 continue;
             }
             emptied |= reset;
-            p.rect = new Rectangle(at.X, at.Y, w, h);
+            p.rect = new Rectangle(at.X + TextGutter, at.Y + TextGutter, w, h);
             p.generation = atlas.textGeneration;
             toPaint.Add(txt);
         }
@@ -514,19 +518,26 @@ public sealed class UiRenderer : IDisposable
 
         device.SetRenderTarget(atlas.texture);
         paintBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (int i = 0; i < toPaint.Count; i++) paintBatch.Draw(white, painted[toPaint[i]].rect, XColor.Transparent);
+        for (int i = 0; i < toPaint.Count; i++)
+        {
+            var r = painted[toPaint[i]].rect;
+            r.Inflate(TextGutter, TextGutter);
+            paintBatch.Draw(white, r, XColor.Transparent);
+        }
         paintBatch.End();
-        paintBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         for (int i = 0; i < toPaint.Count; i++)
         {
             var txt = toPaint[i];
             var p = painted[txt];
             var layout = p.layout!;
+            // Each text is kept to its own rectangle: a glyph reaching past the pad would mark a neighbour.
+            device.ScissorRectangle = p.rect;
+            paintBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
             DrawGlyphs(paintBatch, txt, layout, p.rect.X + p.pad, layout.width, p.rect.Y + p.pad, 1f, true,
                 p.outlinePixels, p.outline, txt.drawColor, 1f);
+            paintBatch.End();
             p.painted = true;
         }
-        paintBatch.End();
         device.SetRenderTarget(target);
     }
 

@@ -80,7 +80,7 @@ public sealed class DebrisSpawner : Component
         {
             for (int z = 0; z < spawnZones.Count; z++) Spawn(spawnZones[z]);
             float wait = GameRandom.Range(MinInterval, MaxInterval) / MathF.Max(density, 1e-3f);
-            yield return Wait.RealSeconds(wait);
+            yield return Wait.RandomRealSeconds(wait);
         }
     }
 

@@ -11,10 +11,17 @@ public abstract class Wait
     public static Wait Seconds(float seconds) => SecondsOf(seconds, false);
     public static Wait RealSeconds(float seconds) => SecondsOf(seconds, true);
 
+    /// <summary>A wait of a length drawn at random: its own object, kept out of the shared table (one-off lengths
+    /// would crowd out the fixed intervals that poll without allocating).</summary>
+    public static Wait RandomSeconds(float seconds) => new SecondsWait(seconds, false);
+    public static Wait RandomRealSeconds(float seconds) => new SecondsWait(seconds, true);
+
     // A wait of seconds holds nothing but its length, so routines polling at a fixed interval share one object
-    // and wait without allocating. Random lengths would fill the table, hence the cap.
+    // and wait without allocating. The cap keeps stray lengths from growing the table for ever.
     private const int MaxSharedWaits = 64;
     private static readonly Dictionary<(float, bool), SecondsWait> shared = new();
+
+    static Wait() => ResetHooks.Register(() => shared.Clear());
 
     private static Wait SecondsOf(float seconds, bool real)
     {

@@ -144,7 +144,7 @@ public sealed class QuestCharacter : BaseCharacter
     {
         while (true)
         {
-            yield return Wait.RealSeconds(GameRandom.Range(MinThoughtWait, MaxThoughtWait));
+            yield return Wait.RandomRealSeconds(GameRandom.Range(MinThoughtWait, MaxThoughtWait));
             var list = IdleThoughts();
             if (list == null || list.Count == 0) continue;
             string text = list.RandomItem() ?? "";

@@ -296,4 +296,18 @@ public class EngineLifecycleTests
         Assert.Same(Wait.Seconds(0.2f), Wait.Seconds(0.2f));
         Assert.NotSame(Wait.Seconds(0.2f), Wait.RealSeconds(0.2f));
     }
+
+    [Fact]
+    public void Waits_of_random_length_leave_the_shared_waits_to_the_fixed_intervals()
+    {
+        using var host = new TestHost();
+        for (int i = 0; i < 200; i++) Assert.NotSame(Wait.RandomRealSeconds(1f + i * 0.01f), Wait.RandomRealSeconds(1f + i * 0.01f));
+        Assert.Same(Wait.Seconds(0.35f), Wait.Seconds(0.35f));
+        Assert.Same(Wait.RealSeconds(0.35f), Wait.RealSeconds(0.35f));
+        // and a new session starts with an empty table, whatever the last one waited for
+        for (int i = 0; i < 100; i++) Wait.Seconds(2f + i * 0.01f);
+        host.Dispose();
+        using var next = new TestHost();
+        Assert.Same(Wait.Seconds(0.45f), Wait.Seconds(0.45f));
+    }
 }

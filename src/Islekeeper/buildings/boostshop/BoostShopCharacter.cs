@@ -42,7 +42,7 @@ public sealed class BoostShopCharacter : BaseCharacter
     {
         while (true)
         {
-            yield return Wait.RealSeconds(GameRandom.Range(MinThoughtWait, MaxThoughtWait));
+            yield return Wait.RandomRealSeconds(GameRandom.Range(MinThoughtWait, MaxThoughtWait));
             if (randomThoughts.Count == 0) continue;
             string text = randomThoughts.RandomItem() ?? "";
             lastThought = text;
