@@ -91,12 +91,14 @@ public static class HeapTypes
         long total = 0;
         var largest = new List<(long size, string name)>();
         var meshes = new Dictionary<string, (long size, int count)>(StringComparer.Ordinal);
+        var textures = new Dictionary<string, (long size, int count)>(StringComparer.Ordinal);
         foreach (var o in heap.EnumerateObjects())
         {
             if (!o.IsValid || o.IsFree) continue;
             long s = (long)o.Size;
             if (s >= 64 * 1024) largest.Add((s, o.Type?.Name ?? "?"));
             if (o.Type?.Name == "Islekeeper.Platform.Rendering.Mesh") CountMesh(o, meshes);
+            else if (o.Type?.Name == "Islekeeper.Platform.Rendering.Texture2D") CountTexture(o, textures);
             total += s;
             string name = o.Type?.Name ?? "?";
             bytes.TryGetValue(name, out var v);
@@ -114,14 +116,37 @@ public static class HeapTypes
         largest.Sort((a, b) => b.size.CompareTo(a.size));
         Console.WriteLine("largest objects:");
         for (int i = 0; i < Math.Min(top, largest.Count); i++) Console.WriteLine(Mb(largest[i].size) + " MB  " + largest[i].name);
-        // Meshes by name (digits dropped, so numbered copies add up): whose CPU copies hold the heap.
-        var byMesh = new List<KeyValuePair<string, (long size, int count)>>(meshes);
-        byMesh.Sort((a, b) => b.Value.size.CompareTo(a.Value.size));
-        long meshTotal = 0;
-        foreach (var m in byMesh) meshTotal += m.Value.size;
-        Console.WriteLine("mesh arrays: " + Mb(meshTotal) + " MB in " + byMesh.Count + " names");
-        for (int i = 0; i < Math.Min(top, byMesh.Count); i++)
-            Console.WriteLine(Mb(byMesh[i].Value.size) + " MB  " + byMesh[i].Value.count.ToString(CultureInfo.InvariantCulture) + "  " + byMesh[i].Key);
+        // Meshes and pictures by name (digits dropped, so numbered copies add up): whose CPU copies hold the heap.
+        PrintGroups("mesh arrays", meshes, top);
+        PrintGroups("picture pixels", textures, top);
+    }
+
+    private static void PrintGroups(string what, Dictionary<string, (long size, int count)> groups, int top)
+    {
+        var sorted = new List<KeyValuePair<string, (long size, int count)>>(groups);
+        sorted.Sort((a, b) => b.Value.size.CompareTo(a.Value.size));
+        long total = 0;
+        foreach (var m in sorted) total += m.Value.size;
+        Console.WriteLine(what + ": " + Mb(total) + " MB in " + sorted.Count + " names");
+        for (int i = 0; i < Math.Min(top, sorted.Count); i++)
+            Console.WriteLine(Mb(sorted[i].Value.size) + " MB  " + sorted[i].Value.count.ToString(CultureInfo.InvariantCulture) + "  " + sorted[i].Key);
+    }
+
+    /// <summary>Adds a picture's pixels (none while it waits to be painted) under its name.</summary>
+    private static void CountTexture(ClrObject texture, Dictionary<string, (long size, int count)> into)
+    {
+        var store = texture.ReadObjectField("store");
+        long size = store.IsValid && !store.IsNull ? (long)store.Size : 0;
+        Add(into, texture.ReadStringField("name") ?? "?", size);
+    }
+
+    private static void Add(Dictionary<string, (long size, int count)> into, string name, long size)
+    {
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name) if (!char.IsDigit(c)) sb.Append(c);
+        name = sb.ToString();
+        into.TryGetValue(name, out var v);
+        into[name] = (v.size + size, v.count + 1);
     }
 
     /// <summary>Adds a mesh's arrays (positions, normals, colours, corners, index lists) under its name.</summary>
@@ -143,12 +168,7 @@ public static class HeapTypes
                 if (sub.IsValid && !sub.IsNull) size += (long)sub.Size;
             }
         }
-        string name = mesh.ReadStringField("name") ?? "?";
-        var sb = new System.Text.StringBuilder(name.Length);
-        foreach (char c in name) if (!char.IsDigit(c)) sb.Append(c);
-        name = sb.ToString();
-        into.TryGetValue(name, out var v);
-        into[name] = (v.size + size, v.count + 1);
+        Add(into, mesh.ReadStringField("name") ?? "?", size);
     }
 
     private static string Mb(long b) => (b / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
