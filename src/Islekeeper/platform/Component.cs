@@ -10,6 +10,8 @@ public abstract class Component
     public string name => gameObject.name;
     private bool _enabled = true;
     internal bool created, started, destroyed, enabledCalled;
+    /// <summary>Waiting in the engine's deferred list for the scene's build to end.</summary>
+    internal bool awaitingCreation;
     /// <summary>Which trigger callbacks its type has (bits of <see cref="Engine.TriggerEnter"/> ...): the physics
     /// step calls only those. All until the engine registers it.</summary>
     internal byte triggerSteps = Engine.TriggerEnter | Engine.TriggerStay | Engine.TriggerExit;

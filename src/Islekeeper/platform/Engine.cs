@@ -48,6 +48,7 @@ public static class Engine
         if (--deferDepth > 0) return;
         var batch = deferred.ToArray();
         deferred.Clear();
+        foreach (var c in batch) c.awaitingCreation = false;
         foreach (var c in batch)
             if (!c.created && !c.destroyed && c.gameObject.activeInHierarchy) Create(c);
         foreach (var c in batch)
@@ -64,7 +65,12 @@ public static class Engine
         if ((steps & Steps.Update) != 0) updaters.Add(c);
         if ((steps & Steps.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((steps & Steps.Physics) != 0) physicsSteppers.Add(c);
-        if (deferDepth > 0) { deferred.Add(c); return; }
+        if (deferDepth > 0)
+        {
+            c.awaitingCreation = true;
+            deferred.Add(c);
+            return;
+        }
         if (c.gameObject.activeInHierarchy)
         {
             Create(c);
@@ -117,7 +123,8 @@ public static class Engine
     internal static void OnComponentActivated(Component c)
     {
         if (c.destroyed) return;
-        if (deferDepth > 0 && deferred.Contains(c)) return;
+        // A flag, not a search of the list: a scene's build activates thousands of components.
+        if (deferDepth > 0 && c.awaitingCreation) return;
         if (!c.created) Create(c);
         if (c.enabled && !c.destroyed && !c.enabledCalled) CallEnable(c);
     }
@@ -380,6 +387,7 @@ public static class Engine
         delayedDestroys.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
+        foreach (var c in deferred) c.awaitingCreation = false;
         deferred.Clear();
         deferDepth = 0;
         destroyedInLists = 0;

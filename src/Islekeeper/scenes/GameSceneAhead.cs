@@ -1,5 +1,6 @@
 using Islekeeper.Core;
 using Islekeeper.Platform;
+using Islekeeper.Platform.Rendering;
 using Islekeeper.Scenes.Data;
 
 namespace Islekeeper.Scenes;
@@ -12,6 +13,7 @@ namespace Islekeeper.Scenes;
 public static class GameSceneAhead
 {
     private static Task<(List<ResourceManager.Data> resources, List<TimedUpgrade> boosts)>? tables;
+    private static Task? icons;
 
     static GameSceneAhead() => ResetHooks.Register(Forget);
 
@@ -20,6 +22,30 @@ public static class GameSceneAhead
     {
         if (tables != null) return;
         tables = Task.Run(() => (ResourceTable.Create(), BoostTable.Create()));
+        icons = Task.Run(PaintIcons);
+    }
+
+    /// <summary>
+    /// The interface icons the game scene's screens ask for as they are built, painted from their shapes (about
+    /// 100 ms of the build on the game thread). Each is made once and kept; should the build ask for one before it
+    /// is painted here, it paints its own, the same picture.
+    /// </summary>
+    private static void PaintIcons()
+    {
+        Sprite[] made =
+        {
+            UI.HudIcons.Warning, UI.HudIcons.Cross, UI.HudIcons.CoinMark, UI.HudIcons.Lock, UI.HudIcons.Gem,
+            UI.HudIcons.Gear, UI.HudIcons.Map, UI.HudIcons.Clock, UI.HudIcons.Check,
+            UI.Minigames.MinigameIcons.Fishing, UI.Minigames.MinigameIcons.Fish, UI.Minigames.MinigameIcons.Hook,
+            UI.Cooking.CookIcons.Cooking, UI.Cooking.CookIcons.Speed,
+            UI.Minigames.TreeShakeIcons.Palm, UI.Minigames.TreeShakeIcons.Swipe,
+            UI.Minigames.DivingIcons.Mask, UI.Minigames.DivingIcons.Diving,
+            Quests.QuestIcons.Mark, Quests.QuestIcons.Check,
+            Presentation.SettingsIcons.SoundOn, Presentation.SettingsIcons.SoundOff,
+            Presentation.SettingsIcons.HapticsOn, Presentation.SettingsIcons.HapticsOff,
+            Characters.Pet.PetPanelBuilder.PawIcon,
+        };
+        GC.KeepAlive(made);
     }
 
     /// <summary>The tables made ahead, waiting for them if need be; made here when nothing was started.</summary>
@@ -34,8 +60,10 @@ public static class GameSceneAhead
     private static void Forget()
     {
         var t = tables;
+        var i = icons;
         tables = null;
-        try { t?.Wait(); }
+        icons = null;
+        try { t?.Wait(); i?.Wait(); }
         catch (AggregateException) { }
     }
 }

@@ -12,11 +12,14 @@ public static class WarehouseIcons
 {
     public const int Size = 96;
 
-    public static Sprite Full() => Badge("badge-full", Color.Hex("#FF6B5B"), Exclamation);
+    // Painted once and shared: every helper and every warehouse shows the same badges.
+    private static Sprite? full, upgrade, hire;
 
-    public static Sprite Upgrade() => Badge("badge-upgrade", Color.Hex("#5CCB4F"), ArrowUp);
+    public static Sprite Full() => full ??= Badge("badge-full", Color.Hex("#FF6B5B"), Exclamation);
 
-    public static Sprite Hire() => Badge("badge-hire", Color.Hex("#F5A623"), Paw);
+    public static Sprite Upgrade() => upgrade ??= Badge("badge-upgrade", Color.Hex("#5CCB4F"), ArrowUp);
+
+    public static Sprite Hire() => hire ??= Badge("badge-hire", Color.Hex("#F5A623"), Paw);
 
     private static Sprite Badge(string name, Color face, Func<Vector2, float> mark)
     {

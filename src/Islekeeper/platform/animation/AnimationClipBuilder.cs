@@ -96,15 +96,36 @@ public sealed class AnimationClipBuilder
         for (int i = 0; i < drafts.Count; i++)
         {
             var d = drafts[i];
+            var keys = d.keys;
             // Stable: two keys at one time make a jump in authored order.
-            var keys = d.keys.Select((k, index) => (k, index)).OrderBy(p => p.k.t).ThenBy(p => p.index).Select(p => p.k).ToArray();
-            var times = keys.Select(k => k.t).ToArray();
-            var values = keys.Select(k => k.v).ToArray();
-            var modes = keys.Select(k => k.mode).ToArray();
+            var order = AuthoredOrder(keys.Count, (a, b) => keys[a].t.CompareTo(keys[b].t));
+            var times = new float[order.Length];
+            var values = new Vector4[order.Length];
+            var modes = new AnimationInterpolation[order.Length];
+            for (int k = 0; k < order.Length; k++) (times[k], values[k], modes[k]) = keys[order[k]];
             bool wraps = loop && times[0] == 0f && times[^1] == 1f && Vector4.DistanceSquared(values[0], values[^1]) < 1e-8f;
             tracks[i] = new AnimationTrack(d.path, d.channel, d.property, new KeyframeCurve(times, values, modes, wraps));
         }
-        var sorted = events.Select((e, index) => (e, index)).OrderBy(p => p.e.normalizedTime).ThenBy(p => p.index).Select(p => p.e).ToArray();
+        var eventOrder = AuthoredOrder(events.Count, (a, b) => events[a].normalizedTime.CompareTo(events[b].normalizedTime));
+        var sorted = new AnimationEvent[eventOrder.Length];
+        for (int k = 0; k < sorted.Length; k++) sorted[k] = events[eventOrder[k]];
         return new AnimationClip(name, length, loop, tracks, sorted);
+    }
+
+    /// <summary>
+    /// Indices 0..n-1 sorted by <paramref name="compare"/>, ties in authored order. Plain arrays rather than a query:
+    /// the game builds hundreds of clips while its scene loads, and a query over these tuples had to be compiled at
+    /// run time first (tens of milliseconds of the start).
+    /// </summary>
+    private static int[] AuthoredOrder(int n, Comparison<int> compare)
+    {
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int c = compare(a, b);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        return order;
     }
 }

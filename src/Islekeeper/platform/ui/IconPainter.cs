@@ -27,17 +27,13 @@ public static class IconPainter
     {
         var t = new Texture2D(size, size, name);
         var pixels = t.pixels;
-        // Rows are independent (a shape is a pure function of the point), so they are painted on the pool's
-        // threads: these icons are painted while the scene builds, a few milliseconds each on one thread.
-        Parallel.For(0, size, y =>
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            for (int x = 0; x < size; x++)
-            {
-                // Texture row 0 is the top.
-                var p = new Vector2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
-                pixels[y * size + x] = Texture2D.Pack(new Color(1, 1, 1, MathUtil.Clamp01(0.5f - shape(p) * size)));
-            }
-        });
+            // Texture row 0 is the top.
+            var p = new Vector2((x + 0.5f) / size, 1f - (y + 0.5f) / size);
+            pixels[y * size + x] = Texture2D.Pack(new Color(1, 1, 1, MathUtil.Clamp01(0.5f - shape(p) * size)));
+        }
         t.Apply();
         return new Sprite(t, name);
     }
