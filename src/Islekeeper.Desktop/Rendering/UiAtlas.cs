@@ -11,8 +11,8 @@ namespace Islekeeper.Desktop.Rendering;
 /// around them so filtering never bleeds in a neighbour) and the drawn texts (lower half, painted in by the
 /// renderer). Both halves are packed in shelves. The atlas starts small (a phone-shaped window needs little) and
 /// grows the first time a half runs full, its width first and then its height (each step doubles both halves; a
-/// software renderer keeps the texture in main memory, so no larger than needed); at its largest a half that runs full is emptied and
-/// refilled on demand.
+/// software renderer keeps the texture in main memory, so no larger than needed); at its largest a half that runs
+/// full is emptied and refilled on demand.
 /// </summary>
 public sealed class UiAtlas : IDisposable
 {

@@ -11,9 +11,8 @@ public abstract class Wait
     public static Wait Seconds(float seconds) => SecondsOf(seconds, false);
     public static Wait RealSeconds(float seconds) => SecondsOf(seconds, true);
 
-    /// <summary>A wait of a length drawn at random: its own object, kept out of the shared table (one-off lengths
+    /// <summary>A wait of a length drawn at random (real seconds): its own object, kept out of the shared table (one-off lengths
     /// would crowd out the fixed intervals that poll without allocating).</summary>
-    public static Wait RandomSeconds(float seconds) => new SecondsWait(seconds, false);
     public static Wait RandomRealSeconds(float seconds) => new SecondsWait(seconds, true);
 
     // A wait of seconds holds nothing but its length, so routines polling at a fixed interval share one object

@@ -32,7 +32,7 @@ public static class GameSceneAhead
     /// </summary>
     private static void PaintIcons()
     {
-        Sprite[] made =
+        _ = new Sprite[]
         {
             UI.HudIcons.Warning, UI.HudIcons.Cross, UI.HudIcons.CoinMark, UI.HudIcons.Lock, UI.HudIcons.Gem,
             UI.HudIcons.Gear, UI.HudIcons.Map, UI.HudIcons.Clock, UI.HudIcons.Check,
@@ -45,7 +45,6 @@ public static class GameSceneAhead
             Presentation.SettingsIcons.HapticsOn, Presentation.SettingsIcons.HapticsOff,
             Characters.Pet.PetPanelBuilder.PawIcon,
         };
-        GC.KeepAlive(made);
     }
 
     /// <summary>The tables made ahead, waiting for them if need be; made here when nothing was started.</summary>

@@ -63,17 +63,8 @@ public class DrawingPathTests
         var a = shots["legacy"];
         var b = shots["batched"];
         Assert.Equal((a.width, a.height), (b.width, b.height));
-        long sum = 0;
-        int off = 0;
-        for (int i = 0; i < a.rgba.Length; i += 4)
-        {
-            int d = 0;
-            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a.rgba[i + k] - b.rgba[i + k]));
-            sum += d;
-            if (d > 48) off++;
-        }
+        var (mean, off) = a.Difference(b, 48);
         int pixels = a.width * a.height;
-        double mean = sum / (double)pixels;
         // Baked colours round to a byte and glyph quads land on whole pixels: small, scattered differences only.
         Assert.True(mean < 1.0 && off < pixels / 200, $"{size}: mean difference {mean:0.00}, {off} of {pixels} pixels far off");
         return printed;

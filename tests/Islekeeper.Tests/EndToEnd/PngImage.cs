@@ -17,6 +17,22 @@ public sealed class PngImage
         return (uint)(rgba[i] | rgba[i + 1] << 8 | rgba[i + 2] << 16 | rgba[i + 3] << 24);
     }
 
+    /// <summary>The mean of each pixel's largest channel difference from <paramref name="other"/> (same size), and
+    /// how many pixels differ by more than <paramref name="farOff"/>.</summary>
+    public (double mean, int farOff) Difference(PngImage other, int farOff)
+    {
+        long sum = 0;
+        int off = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int d = 0;
+            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(rgba[i + k] - other.rgba[i + k]));
+            sum += d;
+            if (d > farOff) off++;
+        }
+        return (sum / (double)(width * height), off);
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<uint>();

@@ -35,13 +35,7 @@ public class PrecompiledCodeTests
             var a = PngImage.Load(Path.Combine(dir, "precompiled-" + moment + ".png"));
             var b = PngImage.Load(Path.Combine(dir, "jit-" + moment + ".png"));
             Assert.Equal((a.width, a.height), (b.width, b.height));
-            int off = 0;
-            for (int i = 0; i < a.rgba.Length; i += 4)
-            {
-                int d = 0;
-                for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a.rgba[i + k] - b.rgba[i + k]));
-                if (d > 24) off++;
-            }
+            int off = a.Difference(b, 24).farOff;
             // The money counter's count-up follows the clock: a few digits' pixels may differ, nothing more.
             Assert.True(off < a.width * a.height / 400, $"{moment}: {off} of {a.width * a.height} pixels differ");
         }

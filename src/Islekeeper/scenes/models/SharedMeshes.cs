@@ -21,6 +21,4 @@ public static class SharedMeshes
     public static string Key(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     public static string Key(Color c) => Key(c.r) + "/" + Key(c.g) + "/" + Key(c.b) + "/" + Key(c.a);
-
-    public static int count => made.Count;
 }
